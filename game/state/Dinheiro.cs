@@ -1,0 +1,21 @@
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Input;
+using TerraRoxa.Platform.Ui;
+
+namespace TerraRoxa.Game.State;
+
+/// <summary>Shows the money in its labels and stores it every frame.</summary>
+public sealed class Dinheiro : Component
+{
+    public List<TextLabel> MoneyUIList = new();
+
+    protected override void OnFrame()
+    {
+        string text = DataGame.Result.ToString("C0", GameCulture.Current);
+        foreach (var label in MoneyUIList)
+            if (label.Exists()) label.Text = text;
+        Prefs.SetFloat(DataGame.MoneyKey, DataGame.Result);
+        // Developer shortcut kept from the first builds; applied after the store so the next frame shows and stores it.
+        if (Input.GetKeyDown(Key.P)) DataGame.Result += 1000000f;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using TerraRoxa.Platform.Input;
+using TerraRoxa.Platform.Storage;
+
+namespace TerraRoxa.Platform.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls, from creation on: created, enabled,
+/// first active (once, before the first per-frame call), each physics step, each frame, after
+/// each frame, disabled, destroyed. Override only the calls you need: the engine skips the rest.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? owner;
+    bool enabled = true;
+    internal bool attached;
+    internal bool created;
+    internal bool live;          // enabled call made and not yet matched by a disabled call
+    internal bool started;
+    internal bool startQueued;
+    internal ComponentCalls calls;
+
+    /// <summary>The object this component is on.</summary>
+    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
+    public Transform Transform => Object.Transform;
+    public Engine Engine => Object.Engine;
+    public GameTime Time => Object.Engine.Time;
+    public InputState Input => Object.Engine.Input;
+    public Log Log => Object.Engine.Log;
+    public PreferenceStore Prefs => Object.Engine.Prefs;
+
+    public string Tag => Object.Tag;
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            owner?.Engine.Refresh(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => live;
+
+    internal void Attach(SceneObject o)
+    {
+        owner = o;
+        attached = true;
+        calls = ComponentCallsCache.Get(GetType());
+    }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed routine owned by this component. It runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    /// <summary>Asks for this component to be removed at the end of the frame.</summary>
+    public void Destroy() => Engine.Destroy(this);
+
+    internal void CallCreated() { created = true; OnCreated(); }
+    internal void CallEnabled() => OnEnable();
+    internal void CallDisabled() => OnDisable();
+    internal void CallFirstActive() => OnFirstActive();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallFrame() => OnFrame();
+    internal void CallAfterFrame() => OnAfterFrame();
+    internal void CallDestroyed() => OnDestroyed();
+
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnFirstActive() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroyed() { }
+
+    public override string ToString() => owner is null ? GetType().Name : $"{GetType().Name} on {owner.Name}";
+}
+
+/// <summary>Which per-frame calls a component type overrides, found once per type.</summary>
+[Flags]
+internal enum ComponentCalls
+{
+    None = 0,
+    PhysicsStep = 1,
+    Frame = 2,
+    AfterFrame = 4,
+}
+
+internal static class ComponentCallsCache
+{
+    static readonly Dictionary<Type, ComponentCalls> cache = new();
+    static readonly object gate = new();
+
+    internal static ComponentCalls Get(Type t)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(t, out var c)) return c;
+            c = ComponentCalls.None;
+            if (Overrides(t, "OnPhysicsStep")) c |= ComponentCalls.PhysicsStep;
+            if (Overrides(t, "OnFrame")) c |= ComponentCalls.Frame;
+            if (Overrides(t, "OnAfterFrame")) c |= ComponentCalls.AfterFrame;
+            cache[t] = c;
+            return c;
+        }
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

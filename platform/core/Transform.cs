@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace TerraRoxa.Platform.Core;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to the parent, and
+/// the world values derived from them. Forward is −Z, right is +X, up is +Y (right-handed, Y up).
+/// Euler angles are degrees in [0, 360), applied roll (Z), then pitch (X), then yaw (Y).
+/// </summary>
+public sealed class Transform
+{
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Transform? parent;
+    readonly List<Transform> children = new();
+
+    bool worldDirty = true;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    /// <summary>The scene object this transform places.</summary>
+    public SceneObject Object { get; }
+
+    public Transform? Parent => parent;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics use it to skip work.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEuler(localRotation);
+        set => LocalRotation = FromEuler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get { Refresh(); return localToWorld.Translation; }
+        set
+        {
+            if (parent is null) LocalPosition = value;
+            else
+            {
+                Matrix4x4.Invert(parent.LocalToWorld, out var inv);
+                LocalPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => ToEuler(Rotation);
+        set => Rotation = FromEuler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
+    public Vector3 Back => -Forward;
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Left => -Right;
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return localToWorld; }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Moves by an offset, in world space or along the object's own axes.</summary>
+    public void Translate(Vector3 offset, bool inWorldSpace = false) =>
+        Position += inWorldSpace ? offset : TransformDirection(offset);
+
+    /// <summary>Turns by Euler degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * FromEuler(eulerDegrees);
+
+    /// <summary>Turns about a world axis through the object's position.</summary>
+    public void RotateAround(Vector3 worldAxis, float degrees) =>
+        Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * MathF.PI / 180f) * Rotation;
+
+    /// <summary>Turns so that forward points at a world point, keeping up as close to <paramref name="worldUp"/> as possible.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = LookRotation(dir, worldUp ?? Vector3.UnitY);
+    }
+
+    /// <summary>Places this transform under a new parent (null for a root), keeping the world pose unless told otherwise.</summary>
+    public void SetParent(Transform? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant.");
+        var worldPos = Position;
+        var worldRot = Rotation;
+        bool wasActive = Object.ActiveInHierarchy;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        Object.OnParentChanged(wasActive);
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+        MarkDirty();
+    }
+
+    /// <summary>The first child with this name, or a path of names joined by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.Object.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    internal void DetachFromParentQuietly()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    void MarkDirty()
+    {
+        Version++;
+        if (worldDirty) { BumpChildren(this); return; }
+        worldDirty = true;
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    static void BumpChildren(Transform t)
+    {
+        // A dirty node's descendants are already dirty; only their versions need to move.
+        foreach (var c in t.children)
+        {
+            c.Version++;
+            BumpChildren(c);
+        }
+    }
+
+    void Refresh()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Normalize(parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+
+    static Quaternion Normalize(Quaternion q)
+    {
+        float l = q.Length();
+        return l > 1e-12f && float.IsFinite(l) ? q / l : Quaternion.Identity;
+    }
+
+    const float Deg = 180f / MathF.PI;
+    const float Rad = MathF.PI / 180f;
+
+    /// <summary>Rotation from Euler degrees: roll about Z, then pitch about X, then yaw about Y.</summary>
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * Rad)
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Rad)
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * Rad);
+
+    public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
+
+    /// <summary>Euler degrees of a rotation, each in [0, 360).</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        var ex = Vector3.Transform(Vector3.UnitX, q);
+        var ey = Vector3.Transform(Vector3.UnitY, q);
+        var ez = Vector3.Transform(Vector3.UnitZ, q);
+        float sx = Math.Clamp(-ez.Y, -1f, 1f);
+        float x = MathF.Asin(sx);
+        float y, z;
+        if (MathF.Abs(sx) < 0.99999f)
+        {
+            y = MathF.Atan2(ez.X, ez.Z);
+            z = MathF.Atan2(ex.Y, ey.Y);
+        }
+        else
+        {
+            y = MathF.Atan2(-ex.Z, ex.X);
+            z = 0f;
+        }
+        return new Vector3(Wrap(x * Deg), Wrap(y * Deg), Wrap(z * Deg));
+    }
+
+    /// <summary>An angle in degrees brought into [0, 360).</summary>
+    public static float Wrap(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0f) a += 360f;
+        // Rounding can land exactly on 360 for tiny negative inputs.
+        return a >= 360f ? 0f : a;
+    }
+
+    /// <summary>A rotation whose forward (−Z) points along <paramref name="forward"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(f, up);
+        if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(f, MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ);
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(r, f);
+        // Rows are the images of +X, +Y, +Z in the row-vector convention; +Z is backwards.
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0,
+            u.X, u.Y, u.Z, 0,
+            -f.X, -f.Y, -f.Z, 0,
+            0, 0, 0, 1);
+        return Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}
