@@ -61,6 +61,9 @@ public sealed class Routine
 /// <summary>Runs the timed routines of one engine at their places in the frame.</summary>
 public sealed class RoutineRunner
 {
+    // Frame lengths like 0.02 s are not exact in binary; a wait ends on the frame that reaches it.
+    const double WaitTolerance = 1e-5;
+
     readonly Engine engine;
     readonly List<Routine> running = new();
     readonly List<Routine> scratch = new();
@@ -126,7 +129,7 @@ public sealed class RoutineRunner
         switch (r.waitingOn)
         {
             case Wait.EndOfFrameWait: return endOfFrame;
-            case Wait.SecondsWait: return !endOfFrame && engine.Time.Elapsed >= r.resumeAt - 1e-9;
+            case Wait.SecondsWait: return !endOfFrame && engine.Time.Elapsed >= r.resumeAt - WaitTolerance;
             case Wait.UntilWait u: return !endOfFrame && u.Done();
             case Routine other: return !endOfFrame && other.IsDone;
             default: return !endOfFrame;

@@ -213,7 +213,7 @@ public sealed class Transform
     static Quaternion Normalize(Quaternion q)
     {
         float l = q.Length();
-        return l > 1e-12f && float.IsFinite(l) ? q / l : Quaternion.Identity;
+        return l > 1e-12f && float.IsFinite(l) ? Quaternion.Multiply(q, 1f / l) : Quaternion.Identity;
     }
 
     const float Deg = 180f / MathF.PI;

@@ -1,0 +1,4 @@
+using TerraRoxa.Game.Scenes;
+using TerraRoxa.Platform.Host;
+
+return WindowHost.Run(TerraRoxaGame.Definition, args);

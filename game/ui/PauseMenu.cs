@@ -1,0 +1,59 @@
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Input;
+
+namespace TerraRoxa.Game.Ui;
+
+/// <summary>Esc pauses the game behind a menu (resume, main menu, quit); time stands still while it shows.</summary>
+public sealed class PauseMenu : Component
+{
+    public SceneObject? panel;
+    public string menuScene = "menu";
+
+    /// <summary>Runs before leaving the farm by the menu or quit buttons (the scene stores the player's position here).</summary>
+    public event Action? Leaving;
+
+    public bool IsPaused => panel.Exists() && panel!.ActiveSelf;
+
+    protected override void OnFirstActive() => panel?.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Pausar();
+    }
+
+    /// <summary>Toggles the pause.</summary>
+    public void Pausar()
+    {
+        if (IsPaused) Continuar();
+        else
+        {
+            panel?.SetActive(true);
+            Time.Scale = 0f;
+        }
+    }
+
+    public void Continuar()
+    {
+        panel?.SetActive(false);
+        Time.Scale = 1f;
+    }
+
+    public void VoltarAoMenu()
+    {
+        Leaving?.Invoke();
+        Time.Scale = 1f;
+        Engine.Scenes.Load(menuScene);
+    }
+
+    public void Sair()
+    {
+        Leaving?.Invoke();
+        Engine.Quit();
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A paused scene that goes away must not leave the next one frozen.
+        if (IsPaused) Time.Scale = 1f;
+    }
+}

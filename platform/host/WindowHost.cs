@@ -1,0 +1,276 @@
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Render.Gl;
+using TerraRoxa.Platform.Storage;
+using TerraRoxa.Platform.Ui;
+using TerraRoxa.Platform.Ui.Gl;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace TerraRoxa.Platform.Host;
+
+/// <summary>
+/// The desktop program: opens the window, runs the game's engine one frame per displayed frame,
+/// draws it, and handles the window's own keys (F11 / Alt+Enter full screen, F12 screenshot).
+/// </summary>
+public static class WindowHost
+{
+    const float MaxFrameSeconds = 1f / 3f;
+    const double NoticeSeconds = 3.0;
+
+    /// <summary>Runs the game until the window closes, the game quits or --frames is reached. Returns the exit code.</summary>
+    public static int Run(GameDefinition game, string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var options = HostOptions.Parse(args);
+        if (options.Report(Console.Out, Console.Error) is int early) return early;
+
+        // InitWindow without a display crashes the process outright; say why instead.
+        if (MissingDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is string why)
+        {
+            Console.Error.WriteLine(why);
+            return 1;
+        }
+
+        string dataRoot = DataFolder.ResolveRoot(options.DataDir);
+        var engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
+        try
+        {
+            engine.Log.Info($"{game.Title}: data folder {engine.Data.Root}");
+            game.Setup(engine);
+            string scene = options.Scene ?? game.DefaultScene;
+            if (!engine.Scenes.Contains(scene))
+            {
+                string known = string.Join(", ", engine.Scenes.Names);
+                engine.Log.Error($"Scene '{scene}' is not registered. Known scenes: {known}.");
+                Console.Error.WriteLine($"Unknown scene '{scene}'. Known scenes: {known}.");
+                return 2;
+            }
+            return new Session(game, options, engine, scene).Run();
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+    }
+
+    /// <summary>Why no window can open here, or null when a display is available.</summary>
+    internal static string? MissingDisplay(Func<string, string?> getEnv, bool isLinux)
+    {
+        if (!isLinux) return null;
+        if (!string.IsNullOrEmpty(getEnv("DISPLAY")) || !string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY"))) return null;
+        return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set, so the game window cannot open. "
+            + "Start the game from a desktop session, or under a virtual screen: xvfb-run -a dotnet TerraRoxa.dll";
+    }
+
+    /// <summary>The path for a new screenshot in <paramref name="folder"/>, named by time; never an existing file.</summary>
+    internal static string ScreenshotPath(string folder, DateTime now)
+    {
+        string stem = now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        return path;
+    }
+
+    /// <summary>One run of the window: everything that lives between InitWindow and CloseWindow.</summary>
+    sealed class Session(GameDefinition game, HostOptions options, Engine engine, string scene)
+    {
+        RaylibRenderer? renderer;
+        bool uiLoaded;
+        string? notice;
+        double noticeUntil;
+        bool screenshotRequested;
+        bool finalFrame;
+        string? finalShot;
+        bool cursorLocked;
+        bool cursorVisible = true;
+        (int W, int H, System.Numerics.Vector2 Pos)? windowed;
+
+        public int Run()
+        {
+            SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+            InitWindow(options.Width, options.Height, game.Title);
+            if (!IsWindowReady())
+            {
+                engine.Log.Error("The window could not be opened (no usable OpenGL 3.3 driver?).");
+                return 1;
+            }
+            try
+            {
+                SetExitKey(Rl.KeyboardKey.Null); // Esc belongs to the game's pause menu
+                int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+                SetTargetFPS(refresh > 0 ? refresh : 60);
+                engine.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()} opened; OpenGL {GlVersionName(Rl.Rlgl.GetVersion())}; "
+                    + $"monitor refresh {(refresh > 0 ? refresh + " Hz" : "unknown, 60 fps")}.");
+
+                renderer = new RaylibRenderer(engine);
+                UiRaylibDrawer.LoadFont(engine.Log);
+                uiLoaded = true;
+                engine.Time.MaxFrameDelta = MaxFrameSeconds;
+                UpdateScreen();
+                engine.Draw = DrawFrame;
+                engine.Scenes.LoadNow(scene);
+
+                long frames = 0;
+                finalShot = options.Screenshot;
+                while (!WindowShouldClose() && !engine.QuitRequested && (options.Frames is not int limit || frames < limit))
+                {
+                    HandleWindowKeys();
+                    UpdateScreen();
+                    ApplyCursor();
+                    finalFrame = options.Frames is int n && frames == n - 1;
+                    engine.Step(GetFrameTime());
+                    frames++;
+                }
+                engine.Draw = null;
+                // Closed by the window's button: the last frame is gone already, so draw one more for the file.
+                if (finalShot is not null) DrawFrame();
+                engine.Log.Info($"Window closing after {frames} frames.");
+                engine.Shutdown();
+                return 0;
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"The window host failed: {e}");
+                return 1;
+            }
+            finally
+            {
+                renderer?.Dispose();
+                if (uiLoaded) UiRaylibDrawer.Unload();
+                CloseWindow();
+            }
+        }
+
+        void DrawFrame()
+        {
+            BeginDrawing();
+            ClearBackground(ToRaylib(renderer!.ClearColor));
+            renderer.Draw3D();
+            UiRaylibDrawer.Draw(UiSystem.Of(engine).BuildDrawList());
+            Rl.Rlgl.DrawRenderBatchActive();
+
+            // Screenshots show what the game shows, without the host's own notices.
+            if (screenshotRequested)
+            {
+                screenshotRequested = false;
+                string folder = engine.Data.PathOf("screenshots");
+                string path = ScreenshotPath(folder, DateTime.Now);
+                if (SaveScreen(path))
+                {
+                    engine.Log.Info($"Screenshot saved: {path}");
+                    Notify($"Screenshot saved: {Path.GetFileName(path)}");
+                }
+                else Notify("Screenshot could not be saved (see the log).");
+            }
+            if (finalShot is not null && (finalFrame || engine.QuitRequested || engine.Draw is null))
+            {
+                string path = Path.GetFullPath(finalShot);
+                if (SaveScreen(path)) engine.Log.Info($"Screenshot of the last frame saved: {path}");
+                finalShot = null;
+            }
+
+            DrawNotice();
+            EndDrawing();
+        }
+
+        bool SaveScreen(string path)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"Screenshot folder for {path} cannot be created: {e.Message}");
+                return false;
+            }
+            var image = LoadImageFromScreen();
+            bool ok = ExportImage(image, path);
+            UnloadImage(image);
+            if (!ok) engine.Log.Error($"Screenshot {path} could not be written.");
+            return ok;
+        }
+
+        void HandleWindowKeys()
+        {
+            bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
+            bool enter = IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter);
+            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && enter)) ToggleFullScreen();
+            if (IsKeyPressed(Rl.KeyboardKey.F12)) screenshotRequested = true;
+        }
+
+        void ToggleFullScreen()
+        {
+            if (windowed is null)
+            {
+                windowed = (GetScreenWidth(), GetScreenHeight(), GetWindowPosition());
+                ToggleBorderlessWindowed();
+                engine.Log.Info("Full screen on.");
+            }
+            else
+            {
+                var w = windowed.Value;
+                windowed = null;
+                ToggleBorderlessWindowed();
+                // Put the window back as the player left it; raylib does not always restore the size.
+                SetWindowSize(w.W, w.H);
+                SetWindowPosition((int)w.Pos.X, (int)w.Pos.Y);
+                engine.Log.Info($"Full screen off; window {w.W}x{w.H}.");
+            }
+        }
+
+        void UpdateScreen()
+        {
+            var screen = engine.Screen;
+            screen.Width = Math.Max(1, GetRenderWidth());
+            screen.Height = Math.Max(1, GetRenderHeight());
+            screen.RefreshRate = Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor()));
+            screen.Fullscreen = windowed is not null;
+        }
+
+        void ApplyCursor()
+        {
+            var input = engine.Input;
+            if (input.CursorLocked != cursorLocked)
+            {
+                cursorLocked = input.CursorLocked;
+                if (cursorLocked) DisableCursor(); else EnableCursor();
+            }
+            if (!cursorLocked && input.CursorVisible != cursorVisible)
+            {
+                cursorVisible = input.CursorVisible;
+                if (cursorVisible) ShowCursor(); else HideCursor();
+            }
+        }
+
+        void Notify(string text)
+        {
+            notice = text;
+            noticeUntil = GetTime() + NoticeSeconds;
+        }
+
+        void DrawNotice()
+        {
+            if (notice is null) return;
+            if (GetTime() > noticeUntil) { notice = null; return; }
+            const int size = 20, pad = 8;
+            int width = MeasureText(notice, size);
+            int y = GetScreenHeight() - size - 3 * pad;
+            DrawRectangle(pad, y, width + 2 * pad, size + 2 * pad, new Rl.Color(0, 0, 0, 170));
+            DrawText(notice, 2 * pad, y + pad, size, Rl.Color.RayWhite);
+        }
+
+        static Rl.Color ToRaylib(Core.Color c) => new(
+            Render.Texture2D.ToByte(c.R), Render.Texture2D.ToByte(c.G), Render.Texture2D.ToByte(c.B), Render.Texture2D.ToByte(c.A));
+
+        static string GlVersionName(Rl.GlVersion v) => v switch
+        {
+            Rl.GlVersion.OpenGl33 => "3.3",
+            Rl.GlVersion.OpenGl43 => "4.3",
+            Rl.GlVersion.OpenGl21 => "2.1",
+            Rl.GlVersion.OpenGl11 => "1.1",
+            _ => v.ToString(),
+        };
+    }
+}

@@ -1,0 +1,22 @@
+using TerraRoxa.Platform.Core;
+
+namespace TerraRoxa.Platform.Render;
+
+/// <summary>Scene-wide look of one engine: fog, ambient light and the sky colour behind everything.</summary>
+public sealed class RenderSettings
+{
+    public static RenderSettings Of(Engine engine) => engine.GetOrAddService(static _ => new RenderSettings());
+
+    public bool FogEnabled { get; set; }
+
+    public Color FogColor { get; set; } = new(0.72f, 0.8f, 0.88f);
+
+    /// <summary>Exponential fog: the share of a surface still seen at distance d is exp(−density · d).</summary>
+    public float FogDensity { get; set; } = 0.01f;
+
+    /// <summary>Light that reaches every surface from all around.</summary>
+    public Color AmbientColor { get; set; } = new(0.38f, 0.4f, 0.45f);
+
+    /// <summary>Background when the camera gives no clear colour of its own.</summary>
+    public Color SkyColor { get; set; } = new(0.53f, 0.7f, 0.9f);
+}

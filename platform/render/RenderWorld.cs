@@ -1,0 +1,74 @@
+using TerraRoxa.Platform.Core;
+
+namespace TerraRoxa.Platform.Render;
+
+/// <summary>
+/// The live renderers, cameras and lights of one engine. Components join when they become enabled
+/// on an active object and leave when they stop, so drawing never searches the scene.
+/// </summary>
+public sealed class RenderWorld
+{
+    public const string MainCameraTag = "MainCamera";
+
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Camera> cameras = new();
+    readonly List<Light> lights = new();
+
+    public static RenderWorld Of(Engine engine) => engine.GetOrAddService(static _ => new RenderWorld());
+
+    /// <summary>In no particular order: removal swaps the last one into the gap.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>In the order they became enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The enabled camera tagged "MainCamera", or else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.Object.CompareTag(MainCameraTag)) return c;
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    /// <summary>The sun: the first enabled light.</summary>
+    public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.worldIndex >= 0) return;
+        r.worldIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.worldIndex;
+        if (i < 0) return;
+        // Swap-remove: thousands of plants switching off in a frame must not cost a shift each.
+        int last = renderers.Count - 1;
+        var moved = renderers[last];
+        renderers[i] = moved;
+        moved.worldIndex = i;
+        renderers.RemoveAt(last);
+        r.worldIndex = -1;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(Light l)
+    {
+        if (!lights.Contains(l)) lights.Add(l);
+    }
+
+    internal void Remove(Light l) => lights.Remove(l);
+}

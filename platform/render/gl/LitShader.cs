@@ -1,0 +1,72 @@
+namespace TerraRoxa.Platform.Render.Gl;
+
+/// <summary>The one shader for meshes: a directional sun, ambient light, exponential fog, a colour and a main texture.</summary>
+internal static class LitShader
+{
+    // Attribute and matrix names are the ones raylib binds by itself when it loads a shader.
+    internal const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPosition;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * tint * fragColor;
+            vec3 rgb = albedo.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float diffuse = max(dot(n, -sunDirection), 0.0);
+                // Surfaces facing the sky get a little more ambient than those facing the ground.
+                float sky = 0.8 + 0.2 * n.y;
+                rgb = albedo.rgb * (ambientColor * sky + sunColor * diffuse);
+            }
+            rgb += emission;
+            float visible = exp(-fogDensity * distance(viewPosition, fragPosition));
+            rgb = mix(fogColor, rgb, clamp(visible, 0.0, 1.0));
+            finalColor = vec4(rgb, albedo.a);
+        }
+        """;
+}

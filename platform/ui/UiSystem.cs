@@ -1,0 +1,132 @@
+using TerraRoxa.Platform.Core;
+
+namespace TerraRoxa.Platform.Ui;
+
+/// <summary>
+/// The UI of one engine: the live canvases, the layout walk over their trees, and the draw list
+/// the window host draws each frame. Created with the first canvas; it also starts the
+/// <see cref="PointerEventSystem"/>.
+/// </summary>
+public sealed class UiSystem
+{
+    readonly Engine engine;
+    readonly List<Canvas> canvases = new();
+    readonly List<Canvas> sorted = new();
+    readonly UiDrawList drawList = new();
+
+    UiSystem(Engine engine)
+    {
+        this.engine = engine;
+        Pointer = PointerEventSystem.Of(engine);
+    }
+
+    public static UiSystem Of(Engine engine) => engine.GetOrAddService(static e => new UiSystem(e));
+
+    public PointerEventSystem Pointer { get; }
+
+    /// <summary>Enabled canvases on active objects, root and nested, in the order they came alive.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    /// <summary>The whole UI for the current screen size, back to front. The list is reused by the next call.</summary>
+    public UiDrawList BuildDrawList()
+    {
+        drawList.Clear(engine.Screen.Width, engine.Screen.Height);
+        foreach (var c in SortedRoots()) Walk(c, drawList, null);
+        return drawList;
+    }
+
+    /// <summary>Everything the pointer can hit, in drawing order (the last one is on top).</summary>
+    internal void CollectTargets(List<HitTarget> into)
+    {
+        into.Clear();
+        foreach (var c in SortedRoots()) Walk(c, null, into);
+    }
+
+    List<Canvas> SortedRoots()
+    {
+        sorted.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled && c.IsRoot) sorted.Add(c);
+        sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        return sorted;
+    }
+
+    struct WalkState
+    {
+        public float Alpha;
+        public bool Blocks;
+        public bool Interactable;
+        public bool Clipped;
+        public Rect Clip;
+    }
+
+    static void Walk(Canvas canvas, UiDrawList? draw, List<HitTarget>? hits)
+    {
+        var view = canvas.View;
+        var state = new WalkState { Alpha = 1f, Blocks = true, Interactable = true };
+        Visit(canvas.Object, canvas.RootSpace, state, view, draw, hits, root: true);
+    }
+
+    static void Visit(SceneObject obj, UiSpace space, WalkState state, in CanvasView view, UiDrawList? draw, List<HitTarget>? hits, bool root)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        RectTransform? rt = null;
+        ScrollList? scroll = null;
+        bool graphics = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r: rt = r; break;
+                case Canvas nested when !root && !nested.Enabled: return;
+                case OpacityGroup g when g.Enabled:
+                    state.Alpha *= g.Alpha;
+                    state.Blocks &= g.BlocksPointer;
+                    state.Interactable &= g.Interactable;
+                    break;
+                case ScrollList s when s.Enabled: scroll = s; break;
+                case Graphic: graphics = true; break;
+            }
+        }
+        if (!root && rt is not null) space = space.Child(rt);
+        var screenRect = view.ToScreen(space.CanvasRect);
+
+        if (graphics)
+        {
+            bool visible = !state.Clipped || screenRect.Overlaps(state.Clip);
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+                if (draw is not null && visible) g.Emit(draw, space, view, screenRect, state.Alpha);
+                if (hits is not null && g.RaycastTarget && state.Blocks && visible)
+                    hits.Add(new HitTarget(g, screenRect, state.Clipped, state.Clip, state.Interactable));
+            }
+        }
+
+        if (scroll is not null)
+        {
+            scroll.Arrange(space.Local.Height);
+            state.Clip = state.Clipped ? state.Clip.Intersect(screenRect) : screenRect;
+            state.Clipped = true;
+            draw?.PushScissor(state.Clip);
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(children[i].Object, space, state, view, draw, hits, root: false);
+        if (scroll is not null) draw?.PopScissor();
+    }
+}
+
+/// <summary>A graphic the pointer can hit, with where it was laid out this frame.</summary>
+internal readonly record struct HitTarget(Graphic Graphic, Rect ScreenRect, bool Clipped, Rect Clip, bool Interactable)
+{
+    public bool Contains(System.Numerics.Vector2 p) => ScreenRect.Contains(p) && (!Clipped || Clip.Contains(p));
+}
