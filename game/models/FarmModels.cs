@@ -56,13 +56,18 @@ public static class FarmModels
         var obj = engine.CreateObject("Barn");
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = new Vector3(0, yawDegrees, 0);
-        var roofTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.55f);
+        // Roof planes at about 31 degrees meeting over the ridge, and a gable prism filling the ends.
+        const float pitch = 0.55f;
+        var roofTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pitch);
+        float rise = 5f * MathF.Tan(pitch);
+        var gable = Matrix4x4.CreateRotationZ(MathF.PI / 4f) * Matrix4x4.CreateScale(1f, rise / 5f, 1f) * Matrix4x4.CreateTranslation(0, 6f, 0);
         var mesh = MeshFactory.Combine(
             MeshPart.At(MeshFactory.Box(new Vector3(10, 6, 14)), new Vector3(0, 3, 0), tint: BarnRed),
-            MeshPart.At(MeshFactory.Box(new Vector3(6.4f, 0.4f, 14.6f)), new Vector3(-2.6f, 7.6f, 0), roofTilt, tint: Roof),
-            MeshPart.At(MeshFactory.Box(new Vector3(6.4f, 0.4f, 14.6f)), new Vector3(2.6f, 7.6f, 0), Quaternion.Inverse(roofTilt), tint: Roof),
+            new MeshPart(MeshFactory.Box(new Vector3(7.07f, 7.07f, 13.9f)), gable, BarnRed),
+            MeshPart.At(MeshFactory.Box(new Vector3(6.3f, 0.3f, 14.8f)), new Vector3(-2.55f, 6.1f + rise / 2f, 0), roofTilt, tint: Roof),
+            MeshPart.At(MeshFactory.Box(new Vector3(6.3f, 0.3f, 14.8f)), new Vector3(2.55f, 6.1f + rise / 2f, 0), Quaternion.Inverse(roofTilt), tint: Roof),
             MeshPart.At(MeshFactory.Box(new Vector3(4, 4.5f, 0.2f)), new Vector3(0, 2.25f, 7.05f), tint: Wood),
-            MeshPart.At(MeshFactory.Box(new Vector3(10.2f, 0.3f, 14.2f)), new Vector3(0, 6.1f, 0), tint: Color.White));
+            MeshPart.At(MeshFactory.Box(new Vector3(4.2f, 0.25f, 0.25f)), new Vector3(0, 4.6f, 7.1f), tint: Color.White));
         Draw(obj, mesh, VertexColoured(engine));
         return obj;
     }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Input;
+
+namespace TerraRoxa.Game.Cameras;
+
+/// <summary>The desktop fly camera: mouse to look, movement axes to fly, Q and E to climb and sink, F to switch it off.</summary>
+public sealed class FlyCameraMove : Component
+{
+    public float cameraSensitivity = 90f;
+    public float climbSpeed = 4f;
+    public float normalMoveSpeed = 10f;
+    public float slowMoveFactor = 0.25f;
+    public float fastMoveFactor = 3f;
+    public bool showCursor = true;
+    public bool isActive = true;
+
+    float rotationX, rotationY;
+
+    protected override void OnFirstActive()
+    {
+        Input.CursorLocked = !showCursor;
+        Input.CursorVisible = showCursor;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.F)) isActive = !isActive;
+        if (!isActive) return;
+
+        rotationX += Input.GetAxis("Mouse X") * cameraSensitivity * Time.Delta;
+        rotationY = Math.Clamp(rotationY + Input.GetAxis("Mouse Y") * cameraSensitivity * Time.Delta, -90f, 90f);
+        // Mouse right turns right and mouse up looks up.
+        Transform.LocalRotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, -rotationX * MathF.PI / 180f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotationY * MathF.PI / 180f);
+
+        float factor = 1f;
+        if (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)) factor = fastMoveFactor;
+        else if (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)) factor = slowMoveFactor;
+
+        var p = Transform.Position;
+        p += Transform.Forward * normalMoveSpeed * factor * Input.GetAxis("Vertical") * Time.Delta;
+        p += Transform.Right * normalMoveSpeed * factor * Input.GetAxis("Horizontal") * Time.Delta;
+        if (Input.GetKey(Key.Q)) p += Transform.Up * climbSpeed * Time.Delta;
+        if (Input.GetKey(Key.E)) p -= Transform.Up * climbSpeed * Time.Delta;
+        Transform.Position = p;
+    }
+}
