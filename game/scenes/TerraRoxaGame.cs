@@ -1,4 +1,5 @@
 using TerraRoxa.Platform.Host;
+using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Scenes;
 
@@ -6,6 +7,7 @@ namespace TerraRoxa.Game.Scenes;
 public static class TerraRoxaGame
 {
     public const string Title = "Terra Roxa";
+    public const string CultureKey = "Culture";
 
     public static GameDefinition Definition { get; } = new()
     {
@@ -14,6 +16,10 @@ public static class TerraRoxaGame
         DefaultScene = MenuScene.Name,
         Setup = engine =>
         {
+            // The device culture formats money; a "Culture" preference (e.g. "pt-BR") overrides it.
+            string culture = engine.Prefs.GetString(CultureKey);
+            if (culture.Length > 0) GameCulture.Override = culture;
+
             engine.Scenes.Register(MenuScene.Name, MenuScene.Build);
             engine.Scenes.Register(FarmScene.Name, FarmScene.Build);
         },

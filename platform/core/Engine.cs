@@ -93,6 +93,9 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Exceptions from component code escape instead of being logged (tests set this).</summary>
+    public bool RethrowComponentErrors => rethrow;
+
     /// <summary>Asks the host to quit in order after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

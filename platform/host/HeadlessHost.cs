@@ -20,7 +20,8 @@ public sealed class HeadlessHost : IDisposable
             InputDevice = Input,
             RethrowComponentErrors = rethrowComponentErrors,
         });
-        game.Setup(Engine);
+        try { game.Setup(Engine); }
+        catch { Engine.Dispose(); throw; }
     }
 
     /// <summary>Builds the host and loads a scene (the game's default when none is named).</summary>

@@ -41,8 +41,8 @@ public static class WindowHost
             if (!engine.Scenes.Contains(scene))
             {
                 string known = string.Join(", ", engine.Scenes.Names);
-                engine.Log.Error($"Scene '{scene}' is not registered. Known scenes: {known}.");
-                Console.Error.WriteLine($"Unknown scene '{scene}'. Known scenes: {known}.");
+                string message = $"Unknown scene '{scene}'. Known scenes: {known}.";
+                engine.Log.Error(message); // the log writes errors to the console as well
                 return 2;
             }
             return new Session(game, options, engine, scene).Run();
@@ -84,12 +84,27 @@ public static class WindowHost
         bool cursorLocked;
         bool cursorVisible = true;
         (int W, int H, System.Numerics.Vector2 Pos)? windowed;
+        string? captureScratch;
 
         public int Run()
         {
             SetTraceLogLevel(Rl.TraceLogLevel.Warning);
             SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+            // raylib saves its own F12 capture into the working directory it sees at start-up; give it
+            // a scratch folder so the player's folders never collect stray screenshot000.png files.
+            string cwd = Environment.CurrentDirectory;
+            captureScratch = Path.Combine(Path.GetTempPath(), $"terraroxa-capture-{Environment.ProcessId}");
+            try
+            {
+                Directory.CreateDirectory(captureScratch);
+                Environment.CurrentDirectory = captureScratch;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                captureScratch = null;
+            }
             InitWindow(options.Width, options.Height, game.Title);
+            Environment.CurrentDirectory = cwd;
             if (!IsWindowReady())
             {
                 engine.Log.Error("The window could not be opened (no usable OpenGL 3.3 driver?).");
@@ -124,7 +139,7 @@ public static class WindowHost
                 }
                 engine.Draw = null;
                 // Closed by the window's button: the last frame is gone already, so draw one more for the file.
-                if (finalShot is not null) DrawFrame();
+                if (finalShot is not null) { finalFrame = true; DrawFrame(); }
                 engine.Log.Info($"Window closing after {frames} frames.");
                 engine.Shutdown();
                 return 0;
@@ -139,6 +154,8 @@ public static class WindowHost
                 renderer?.Dispose();
                 if (uiLoaded) UiRaylibDrawer.Unload();
                 CloseWindow();
+                if (captureScratch is not null)
+                    try { Directory.Delete(captureScratch, recursive: true); } catch (IOException) { }
             }
         }
 
@@ -163,7 +180,7 @@ public static class WindowHost
                 }
                 else Notify("Screenshot could not be saved (see the log).");
             }
-            if (finalShot is not null && (finalFrame || engine.QuitRequested || engine.Draw is null))
+            if (finalShot is not null && (finalFrame || engine.QuitRequested))
             {
                 string path = Path.GetFullPath(finalShot);
                 if (SaveScreen(path)) engine.Log.Info($"Screenshot of the last frame saved: {path}");

@@ -8,28 +8,35 @@ namespace TerraRoxa.Platform.Ui;
 /// </summary>
 public static class GameCulture
 {
-    static volatile string? overrideName;
+    static volatile Setting? setting;
 
-    /// <summary>A culture name such as "pt-BR" chosen in the settings; null or empty follows the OS.</summary>
+    sealed record Setting(string Name, CultureInfo? Culture);
+
+    /// <summary>A culture name such as "pt-BR" chosen in the settings; null or empty follows the OS, and so does an unknown name.</summary>
     public static string? Override
     {
-        get => overrideName;
-        set => overrideName = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+        get => setting?.Name;
+        set
+        {
+            string? name = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+            setting = name is null ? null : new Setting(name, Find(name));
+        }
     }
 
     public static CultureInfo Current
     {
         get
         {
-            string? name = overrideName;
-            if (name is not null)
-            {
-                try { return CultureInfo.GetCultureInfo(name); }
-                catch (CultureNotFoundException) { }
-            }
+            if (setting?.Culture is CultureInfo chosen) return chosen;
             var os = CultureInfo.CurrentCulture;
             return os.Name.Length == 0 ? CultureInfo.GetCultureInfo("en-US") : os;
         }
+    }
+
+    static CultureInfo? Find(string name)
+    {
+        try { return CultureInfo.GetCultureInfo(name); }
+        catch (CultureNotFoundException) { return null; }
     }
 
     /// <summary>Money in whole units of the current currency ("C0"): 100000 is "$100,000" in en-US.</summary>

@@ -15,8 +15,6 @@ namespace TerraRoxa.Platform.Ui;
 /// </summary>
 public sealed class PointerEventSystem
 {
-    const float WheelAxisPerNotch = 0.1f;
-
     readonly Engine engine;
     readonly List<HitTarget> targets = new();
     readonly Dictionary<int, PointerState> pointers = new();
@@ -66,7 +64,7 @@ public sealed class PointerEventSystem
             Update(t.FingerId, t.Position, t.Phase, 0f);
         }
         // The mouse hovers and scrolls as pointer 0 whenever the left button is not down.
-        float wheel = input.GetAxis("Mouse ScrollWheel") / WheelAxisPerNotch;
+        float wheel = input.ScrollNotches;
         if (!mouseTouched) Update(0, input.MousePosition, TouchPhase.Stationary, wheel, hoverOnly: true);
         else if (wheel != 0f) Scroll(pointers[0], 0, wheel);
 
@@ -197,6 +195,7 @@ public sealed class PointerEventSystem
     void Send(Component handler, Action call)
     {
         if (!handler.IsActiveAndEnabled) return;
+        if (engine.RethrowComponentErrors) { call(); return; }
         try { call(); }
         catch (Exception e)
         {

@@ -9,15 +9,14 @@ namespace TerraRoxa.Platform.Ui;
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     Image? target;
-    bool targetSet;
 
     public bool Interactable { get; set; } = true;
 
     /// <summary>The image that shows the state; the image on the same object unless set.</summary>
     public Image? TargetImage
     {
-        get => targetSet ? target : GetComponent<Image>();
-        set { target = value; targetSet = true; }
+        get => target.Exists() ? target : target = GetComponent<Image>();
+        set => target = value;
     }
 
     public ColorTints Tints { get; set; } = ColorTints.Default;

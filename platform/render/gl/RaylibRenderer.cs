@@ -15,8 +15,6 @@ public readonly record struct RenderStats(int DrawCalls, int Triangles, int Cull
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    // raylib's meshes index with 16 bits; larger meshes are cut into chunks below this size.
-    const int MaxChunkVertices = 65535;
     const int SweepInterval = 300;
 
     readonly Engine engine;
@@ -255,50 +253,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetTextureWrap(t, source.Wrap == TextureWrap.Clamp ? Rl.TextureWrap.Clamp : Rl.TextureWrap.Repeat);
     }
 
-    static Rl.Mesh[] UploadChunks(Mesh mesh)
-    {
-        if (mesh.VertexCount <= MaxChunkVertices)
-        {
-            var all = new int[mesh.VertexCount];
-            for (int i = 0; i < all.Length; i++) all[i] = i;
-            return [UploadChunk(mesh, all, mesh.Indices)];
-        }
-        // Cut the triangle list into runs that each touch at most MaxChunkVertices vertices.
-        var chunks = new List<Rl.Mesh>();
-        var map = new Dictionary<int, int>();
-        var vertices = new List<int>();
-        var indices = new List<int>();
-        var src = mesh.Indices;
-        for (int t = 0; t < src.Length; t += 3)
-        {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++)
-                if (!map.ContainsKey(src[t + k])) fresh++;
-            if (vertices.Count + fresh > MaxChunkVertices) Flush();
-            for (int k = 0; k < 3; k++)
-            {
-                int v = src[t + k];
-                if (!map.TryGetValue(v, out int local))
-                {
-                    local = vertices.Count;
-                    map[v] = local;
-                    vertices.Add(v);
-                }
-                indices.Add(local);
-            }
-        }
-        Flush();
-        return chunks.ToArray();
-
-        void Flush()
-        {
-            if (indices.Count == 0) return;
-            chunks.Add(UploadChunk(mesh, vertices.ToArray(), indices.ToArray()));
-            map.Clear();
-            vertices.Clear();
-            indices.Clear();
-        }
-    }
+    static Rl.Mesh[] UploadChunks(Mesh mesh) =>
+        MeshChunks.Split(mesh.VertexCount, mesh.Indices).Select(c => UploadChunk(mesh, c.Vertices, c.Indices)).ToArray();
 
     /// <summary>Builds a raylib mesh from the listed source vertices and chunk-local indices, uploads it and drops its CPU arrays.</summary>
     static Rl.Mesh UploadChunk(Mesh mesh, int[] vertices, int[] indices)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TerraRoxa.Platform.Core;
-using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 using Texture2D = TerraRoxa.Platform.Render.Texture2D;
 
 namespace TerraRoxa.Platform.Ui.Gl;

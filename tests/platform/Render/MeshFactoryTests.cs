@@ -128,3 +128,27 @@ public class MeshFactoryTests
         for (int t = 0; t < m.Indices.Length; t += 3) yield return (m.Indices[t], m.Indices[t + 1], m.Indices[t + 2]);
     }
 }
+
+public class MeshChunkTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void Large_meshes_are_cut_into_pieces_that_keep_every_triangle(int maxVertices)
+    {
+        var plane = TerraRoxa.Platform.Render.MeshFactory.Plane(1f, 1f, 6); // 49 vertices, 72 triangles
+        var chunks = TerraRoxa.Platform.Render.Gl.MeshChunks.Split(plane.VertexCount, plane.Indices, maxVertices);
+
+        var rebuilt = new List<int>();
+        foreach (var (vertices, indices) in chunks)
+        {
+            Assert.True(vertices.Length <= maxVertices);
+            Assert.Equal(vertices.Length, vertices.Distinct().Count());
+            Assert.All(indices, i => Assert.InRange(i, 0, vertices.Length - 1));
+            rebuilt.AddRange(indices.Select(i => vertices[i]));
+        }
+        Assert.Equal(plane.Indices, rebuilt);
+        if (maxVertices >= plane.VertexCount) Assert.Single(chunks);
+    }
+}

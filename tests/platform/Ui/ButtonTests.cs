@@ -10,9 +10,9 @@ public class ButtonTests
     static readonly Vector2 Outside = new(100, 100);
 
     // A 200x100 button in the middle of a 1920x1080 screen.
-    static (UiScene Scene, Button Button, List<string> Clicks) Scene()
+    static (UiScene Scene, Button Button, List<string> Clicks) Scene(bool rethrow = true)
     {
-        var s = new UiScene();
+        var s = new UiScene(rethrow: rethrow);
         var clicks = new List<string>();
         var b = UiKit.Button(s.Canvas, "Play", Anchor.Center, Vector2.Zero, new(200, 100), () => clicks.Add("play"));
         return (s, b, clicks);
@@ -124,7 +124,7 @@ public class ButtonTests
     [Fact]
     public void A_throwing_listener_is_logged_and_the_next_click_still_works()
     {
-        var (s, b, clicks) = Scene();
+        var (s, b, clicks) = Scene(rethrow: false);
         using var _s = s;
         b.OnClick.RemoveAllListeners();
         b.OnClick.AddListener(() => throw new InvalidOperationException("boom"));

@@ -29,7 +29,7 @@ public class OpacityGroupTests
     [Theory]
     [InlineData(true, true, "front")]
     [InlineData(false, true, "back")]   // the pointer passes through to what lies behind
-    [InlineData(true, false, "")]       // it still hides what lies behind, but nothing reacts
+    [InlineData(true, false, "")]       // it still hides what lies behind, but nothing under it reacts
     public void A_group_can_let_the_pointer_through_or_lock_its_subtree(bool blocks, bool interactable, string expected)
     {
         using var s = new UiScene();
@@ -38,9 +38,10 @@ public class OpacityGroupTests
         var group = UiKit.Group(s.Canvas, "dialog");
         group.BlocksPointer = blocks;
         group.Interactable = interactable;
-        UiKit.Button(group, "Front", Anchor.Center, Vector2.Zero, new(200, 100), () => clicks.Add("front"));
+        var front = UiKit.Panel(group, "Front", Anchor.Center, Vector2.Zero, new(200, 100), Color.White).Object.Add(new TouchArea());
 
         s.Click(new(960, 540));
+        if (front.Events.Count > 0) clicks.Add("front");
         Assert.Equal(expected, string.Join(",", clicks));
     }
 }

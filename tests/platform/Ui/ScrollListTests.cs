@@ -98,6 +98,7 @@ public class ScrollListTests
         Assert.Equal(["Item 0", "Item 1", "Item 2"], list.OfKind(UiDrawKind.Text).Select(c => c.Text));
 
         s.Click(new(960, 750));              // where row 3 lies, under the viewport
+        s.Click(new(960, 700));              // the hidden bottom of row 2
         s.Click(new(960, 680));              // the visible top of row 2
         Assert.Equal([2], clicks);
     }

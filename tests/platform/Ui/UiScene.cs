@@ -8,10 +8,11 @@ namespace TerraRoxa.Platform.Tests.Ui;
 /// <summary>A test engine with one root canvas and a mouse driven in screen pixels.</summary>
 sealed class UiScene : IDisposable
 {
-    readonly TestEngine test = new();
+    readonly TestEngine test;
 
-    public UiScene(int width = 1920, int height = 1080)
+    public UiScene(int width = 1920, int height = 1080, bool rethrow = true)
     {
+        test = new TestEngine(rethrow);
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
         Canvas = UiKit.Canvas(Engine);
