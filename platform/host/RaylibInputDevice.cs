@@ -1,6 +1,6 @@
 using TerraRoxa.Platform.Input;
-using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 
 namespace TerraRoxa.Platform.Host;
 

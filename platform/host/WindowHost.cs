@@ -3,8 +3,8 @@ using TerraRoxa.Platform.Render.Gl;
 using TerraRoxa.Platform.Storage;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Ui.Gl;
-using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 
 namespace TerraRoxa.Platform.Host;
 

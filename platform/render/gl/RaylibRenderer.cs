@@ -1,7 +1,7 @@
 using System.Numerics;
 using TerraRoxa.Platform.Core;
-using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
 
 namespace TerraRoxa.Platform.Render.Gl;
 
