@@ -41,6 +41,8 @@ public sealed class Engine : IDisposable
     readonly List<Component> pendingCreated = new();
     readonly List<object> destroyQueue = new();
     readonly Dictionary<Type, object> services = new();
+    readonly HashSet<Transform> parentsToCompact = new();
+    readonly List<SceneObject> treeScratch = new();
     readonly bool rethrow;
     int buildDepth;
     long serial;
@@ -353,6 +355,16 @@ public sealed class Engine : IDisposable
                 else if (item is Component c) DestroyNow(c);
             }
         }
+        FinishDestroys();
+    }
+
+    // Removed roots leave their parents' child lists in one pass per parent: a growth call that
+    // replaces a thousand plants under one field must not pay a list removal per plant.
+    void FinishDestroys()
+    {
+        foreach (var parent in parentsToCompact) parent.RemoveDestroyedChildren();
+        parentsToCompact.Clear();
+        Routines.StopOrphans();
         Compact();
     }
 
@@ -369,7 +381,8 @@ public sealed class Engine : IDisposable
     void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        var tree = new List<SceneObject>();
+        var tree = treeScratch;
+        tree.Clear();
         Collect(root, tree);
         foreach (var o in tree)
             foreach (var c in o.components)
@@ -386,8 +399,13 @@ public sealed class Engine : IDisposable
             o.IsDestroyed = true;
             o.IsDestroyRequested = true;
         }
-        root.Transform.DetachFromParentQuietly();
-        Routines.StopOrphans();
+        var parent = root.Transform.Parent;
+        if (parent is not null)
+        {
+            root.Transform.ClearParentPointer();
+            parentsToCompact.Add(parent);
+        }
+        tree.Clear();
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)
@@ -413,7 +431,7 @@ public sealed class Engine : IDisposable
         ProcessDestroys();
         foreach (var o in objects.ToArray())
             if (!o.IsDestroyed && o.Parent is null && !o.SurvivesSceneLoads) DestroyNow(o);
-        Compact();
+        FinishDestroys();
     }
 
     // --- searching ---

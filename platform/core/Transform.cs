@@ -169,11 +169,10 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachFromParentQuietly()
-    {
-        parent?.children.Remove(this);
-        parent = null;
-    }
+    /// <summary>Forgets the parent of a destroyed root; the parent drops it in <see cref="RemoveDestroyedChildren"/>.</summary>
+    internal void ClearParentPointer() => parent = null;
+
+    internal void RemoveDestroyedChildren() => children.RemoveAll(static c => c.Object.IsDestroyed);
 
     void MarkDirty()
     {

@@ -1,0 +1,69 @@
+using System.Numerics;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Physics;
+
+namespace TerraRoxa.Platform.Tests.Physics;
+
+public class StaticTriggerGridTests
+{
+    static List<SceneObject> Plant(PhysicsFixture f, SceneObject field, string name)
+    {
+        var plants = new List<SceneObject>(10_000);
+        for (int x = 0; x < 100; x++)
+            for (int z = 0; z < 100; z++)
+                plants.Add(f.Box(name, new Vector3(x, 0.25f, z), new Vector3(0.4f), trigger: true, parent: field));
+        return plants;
+    }
+
+    [Fact]
+    public void Ten_thousand_plants_replaced_in_one_frame_still_report_to_the_vehicle_over_them()
+    {
+        using var f = new PhysicsFixture();
+        var field = f.Engine.CreateObject("field");
+        var old = Plant(f, field, "seedling");
+        // Covers the plants at x and z 9 to 12: sixteen of them.
+        var vehicle = f.Body("vehicle", new Vector3(10.5f, 0.5f, 10.5f), new Vector3(3, 1, 3), kinematic: true, trigger: true);
+        var log = f.Log(vehicle.Object);
+        f.Steps(1);
+        Assert.Equal(16, log.Count("enter seedling"));
+
+        // A growth stage: every plant goes and its successor comes, in one frame.
+        foreach (var p in old) p.Destroy();
+        Plant(f, field, "sprout");
+        f.Steps(1);
+        Assert.Equal(16, log.Count("exit seedling"));
+        Assert.Equal(16, log.Count("enter sprout"));
+        Assert.Equal(10_000, f.World.StaticTriggerCount);
+
+        int stays = log.Count("stay sprout");
+        f.Steps(1);
+        Assert.Equal(stays + 16, log.Count("stay sprout"));
+        Assert.Equal(16, f.World.PairCount);
+
+        // The vehicle drives off the field: every pair ends.
+        vehicle.Transform.Position = new Vector3(-20, 0.5f, -20);
+        f.Steps(1);
+        Assert.Equal(16, log.Count("exit sprout"));
+        Assert.Equal(0, f.World.PairCount);
+        f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Plants_keep_no_jitter_bodies_and_are_seen_by_queries_that_include_triggers()
+    {
+        using var f = new PhysicsFixture();
+        int before = f.World.JitterBodyCount;
+        var field = f.Engine.CreateObject("field");
+        Plant(f, field, "plant");
+        var found = new List<Collider>();
+
+        f.World.OverlapSphere(new Vector3(50, 0.25f, 50), 0.6f, found, includeTriggers: true);
+        Assert.Single(found);
+        Assert.Equal(before, f.World.JitterBodyCount);
+        f.World.OverlapSphere(new Vector3(50, 0.25f, 50), 0.6f, found);
+        Assert.Empty(found);
+        Assert.True(f.World.Raycast(new Vector3(30, 5, 40), -Vector3.UnitY, 10, out var hit, QueryOptions.WithTriggers));
+        Assert.Equal(0.45f, hit.Point.Y, 1e-4f);
+        Assert.Equal("plant", hit.Object.Name);
+    }
+}
