@@ -1,109 +1,140 @@
 using System.Numerics;
 using TerraRoxa.Game.Cameras;
+using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.State;
-using TerraRoxa.Game.Ui;
 using TerraRoxa.Game.World;
 using TerraRoxa.Platform.Core;
-using TerraRoxa.Platform.Ui;
+using TerraRoxa.Platform.Physics;
+using TerraRoxa.Platform.Render;
+using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Scenes;
 
-/// <summary>The farm: ground, buildings, the farmer on foot and the farm's HUD (money, save, menu, pause).</summary>
+/// <summary>The farm: terrain, roads and buildings, the farmer, the machines, the cameras and the HUD.</summary>
 public static class FarmScene
 {
     public const string Name = "farm";
     public const string PlayerTag = "Player";
+    public const string OnFootTag = "Personagem";
 
     /// <summary>Where the farmer stands on a first start.</summary>
-    public static readonly Vector3 PlayerStart = new(0, 0, 12);
+    public static readonly Vector3 PlayerStart = new(6, 0, 12);
 
-    static readonly Color HudPanel = new(0.06f, 0.08f, 0.06f, 0.7f);
-    static readonly Color Accent = Color.FromRgb(196, 92, 52);
+    /// <summary>The scene's parts, for the HUD and for tests.</summary>
+    public sealed class Parts
+    {
+        public required SceneObject Player { get; init; }
+        public required PlayerDriving Driving { get; init; }
+        public required CameraRig Cameras { get; init; }
+        public required MultiTouchDetector TouchArea { get; set; }
+        public required SavePlayerPosition Position { get; init; }
+        public required List<VehicleController> Vehicles { get; init; }
+        public required List<Towable> Implements { get; init; }
+    }
 
     public static void Build(Engine engine)
     {
+        PhysicsWorld.Of(engine);
         CommonObjects.Money(engine);
         CommonObjects.Sky(engine);
         CommonObjects.Sun(engine);
         BuildWorld(engine);
 
-        var player = engine.CreateObject("Farmer");
-        player.Tag = PlayerTag;
-        player.Transform.Position = PlayerStart;
-        FarmModels.Draw(player, FarmModels.Farmer(), FarmModels.VertexColoured(engine));
+        var player = BuildPlayer(engine);
         var position = player.AddComponent<SavePlayerPosition>();
 
-        var camera = CommonObjects.Camera(engine, PlayerStart + new Vector3(0, 6, 10), PlayerStart);
-        camera.Object.Add(new ChaseCamera { target = player });
-        player.Add(new PlayerWalker { viewFrom = camera.Object });
-        player.AddComponent<Jogador>();
+        var (vehicles, implements) = BuildMachines(engine);
 
-        BuildHud(engine, position);
+        var drivingObj = engine.CreateObject("Driving");
+        var driving = drivingObj.Add(new PlayerDriving { player = player });
+
+        var cameraRig = BuildCameras(engine, player);
+        driving.FollowChanged += followed => cameraRig.Follow(followed, followed == player ? 1.5f : 2.2f);
+        player.Add(new PlayerCharacter { viewFrom = cameraRig.Object });
+        cameraRig.keyboardUsers.Add(player.GetComponent<PlayerCharacter>()!);
+
+        var parts = new Parts
+        {
+            Player = player,
+            Driving = driving,
+            Cameras = cameraRig,
+            TouchArea = null!,
+            Position = position,
+            Vehicles = vehicles,
+            Implements = implements,
+        };
+        FarmHud.Build(engine, parts);
+        engine.SetService(parts);
     }
 
     static void BuildWorld(Engine engine)
     {
-        FarmModels.Ground(engine, 240f);
-        FarmModels.Strip(engine, "Road", new Vector3(0, 0, 0), new Vector2(6, 200), FarmModels.Road);
-        FarmModels.Strip(engine, "Yard", new Vector3(16, 0, -14), new Vector2(26, 24), FarmModels.Road);
-        FarmModels.Strip(engine, "Field 0", new Vector3(-26, 0, -10), new Vector2(36, 50), FarmModels.Soil);
-        FarmModels.Strip(engine, "Field 1", new Vector3(-26, 0, 48), new Vector2(36, 50), FarmModels.Soil);
-        FarmModels.Barn(engine, new Vector3(20, 0, -18), -90f);
-        FarmModels.Silo(engine, new Vector3(30, 0, -4));
-        FarmModels.Fence(engine, new Vector3(-45, 0, -36), new Vector3(-7, 0, -36));
-        FarmModels.Fence(engine, new Vector3(-45, 0, 16), new Vector3(-7, 0, 16));
+        FarmTerrain.Build(engine);
+        FarmModels.Strip(engine, "Road", new Vector3(0, 0, 0), new Vector2(7, 200), FarmModels.Road);
+        FarmModels.Strip(engine, "Cross Road", new Vector3(30, 0, 40), new Vector2(60, 7), FarmModels.Road);
+        FarmModels.Strip(engine, "Yard", new Vector3(18, 0, -8), new Vector2(30, 34), FarmModels.Road);
+        FarmModels.Strip(engine, "Field 0", new Vector3(-28, 0, -10), new Vector2(36, 50), FarmModels.Soil);
+        FarmModels.Strip(engine, "Field 1", new Vector3(-28, 0, 52), new Vector2(36, 50), FarmModels.Soil);
+
+        Solid(FarmModels.Barn(engine, new Vector3(26, 0, -18), -90f), new Vector3(10, 8, 14), new Vector3(0, 4, 0));
+        var silo = FarmModels.Silo(engine, new Vector3(30, 0, 4));
+        silo.Add(new CylinderCollider { Radius = 2.2f, Height = 12f, Center = new Vector3(0, 6, 0) });
+        FarmModels.Fence(engine, new Vector3(-47, 0, -36), new Vector3(-9, 0, -36));
+        FarmModels.Fence(engine, new Vector3(-47, 0, 16), new Vector3(-9, 0, 16));
         var rng = new Random(7);
         for (int i = 0; i < 24; i++)
         {
-            float x = 45f + (float)rng.NextDouble() * 60f;
+            float x = 48f + (float)rng.NextDouble() * 50f;
             float z = -90f + i * 8f + (float)rng.NextDouble() * 3f;
-            FarmModels.Tree(engine, new Vector3(x, 0, z), 0.9f + (float)rng.NextDouble() * 0.6f);
+            var tree = FarmModels.Tree(engine, new Vector3(x, FarmTerrain.Height(x, z), z), 0.9f + (float)rng.NextDouble() * 0.6f);
+            tree.Add(new CylinderCollider { Radius = 0.35f, Height = 3f, Center = new Vector3(0, 1.5f, 0) });
         }
     }
 
-    static void BuildHud(Engine engine, SavePlayerPosition position)
+    static void Solid(SceneObject building, Vector3 size, Vector3 center) =>
+        building.Add(new BoxCollider { Size = size, Center = center });
+
+    static SceneObject BuildPlayer(Engine engine)
     {
-        var texts = new SceneTexts(engine);
-        var canvas = UiKit.Canvas(engine, "HUD");
+        var player = engine.CreateObject("Farmer");
+        player.Tag = PlayerTag;
+        player.Transform.Position = PlayerStart;
+        FarmModels.Draw(player, FarmModels.Farmer(), FarmModels.VertexColoured(engine));
+        player.Add(new CapsuleCollider { Radius = 0.32f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0), Friction = 0f });
+        player.Add(new RigidBody { Mass = 80f });
+        // Fields greet the farmer on foot through this second, sensing shape.
+        var sensor = player.CreateChild("On Foot");
+        sensor.Tag = OnFootTag;
+        sensor.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f, Center = new Vector3(0, 0.9f, 0), IsTrigger = true });
+        return player;
+    }
 
-        var moneyPanel = UiKit.Panel(canvas, "Money Panel", Anchor.Top, new Vector2(0, -20), new Vector2(520, 90), HudPanel);
-        var moneyLabel = UiKit.Label(moneyPanel, "", 56, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center,
-            Color.FromRgb(250, 236, 170)).Named("Money");
-        engine.CreateObject("Dinheiro").Add(new Dinheiro { MoneyUIList = { moneyLabel } });
-
-        var saved = UiKit.Panel(canvas, "Saved Notice", Anchor.Top, new Vector2(0, -130), new Vector2(420, 70), new Color(0.1f, 0.4f, 0.15f, 0.85f));
-        texts.Bind("farm.saved", UiKit.Label(saved, "", 38, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Color.White));
-        saved.Object.SetActive(false);
-        var save = engine.CreateObject("SaveGame").Add(new SaveGame { panelSaved = saved.Object });
-
-        texts.Bind("farm.save", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(220, 80), () =>
+    static (List<VehicleController>, List<Towable>) BuildMachines(Engine engine)
+    {
+        var vehicles = new List<VehicleController>
         {
-            save.Save();
-            position.SavePosition();
-        }, fontSize: 38, color: Accent, textColor: Color.White)).Named("Save");
+            VehicleBuilder.Vehicle(engine, VehicleModels.GreenTractor(), VehicleTuning.Tractor, new Vector3(12, 0, 2), 180f, "Tractor"),
+            VehicleBuilder.Vehicle(engine, VehicleModels.WhitePickup(), VehicleTuning.Pickup, new Vector3(18, 0, 14), 180f, "Pickup"),
+        };
+        var implements = new List<Towable>
+        {
+            // Parked with its drawbar toward the road, so a tractor can back onto it.
+            VehicleBuilder.Implement(engine, ImplementModels.RedSeeder(), new Vector3(12, 0, -10), 180f, "Seeder"),
+        };
+        return (vehicles, implements);
+    }
 
-        var pause = engine.CreateObject("Pause").AddComponent<PauseMenu>();
-        pause.Leaving += () => { if (position.Exists()) position.SavePosition(); };
-        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position });
-
-        texts.Bind("farm.menu", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -30), new Vector2(220, 80), pause.VoltarAoMenu,
-            fontSize: 38)).Named("Menu");
-
-        texts.Bind("farm.hint", UiKit.Label(canvas, "", 28, Anchor.Bottom, new Vector2(0, 24), new Vector2(1200, 50), TextAlignment.Center,
-            new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
-
-        var pausePanel = UiKit.Panel(canvas, "Pause Panel", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 520), HudPanel);
-        texts.Bind("pause.title", UiKit.Label(box, "", 64, Anchor.Top, new Vector2(0, -80), new Vector2(560, 90), TextAlignment.Center, Color.White));
-        texts.Bind("pause.resume", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -190), new Vector2(440, 90), pause.Continuar,
-            fontSize: 40, color: Accent, textColor: Color.White)).Named("Resume");
-        texts.Bind("pause.menu", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -300), new Vector2(440, 90), pause.VoltarAoMenu, fontSize: 40))
-            .Named("Main Menu");
-        texts.Bind("pause.quit", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -410), new Vector2(440, 90), pause.Sair, fontSize: 40))
-            .Named("Quit");
-        pause.panel = pausePanel.Object;
-
-        texts.Finish(engine);
+    static CameraRig BuildCameras(Engine engine, SceneObject player)
+    {
+        var camera = CommonObjects.Camera(engine, PlayerStart + new Vector3(0, 5, 9), PlayerStart + Vector3.UnitY);
+        var pivot = engine.CreateObject("Camera Pivot");
+        var rig = camera.Object.Add(new CameraRig { pivot = pivot, groundHeight = FarmTerrain.Height });
+        rig.orbit = camera.Object.Add(new TouchCameraOrbit { target = pivot, initialDistance = 9f, minDistance = 3f, maxDistance = 40f });
+        rig.firstPerson = camera.Object.Add(new FirstPersonCamera { Enabled = false });
+        rig.free = camera.Object.Add(new FreeCamera { Enabled = false });
+        rig.fly = camera.Object.Add(new FlyCameraMove { Enabled = false, showCursor = true });
+        rig.Follow(player, 1.5f);
+        return rig;
     }
 }

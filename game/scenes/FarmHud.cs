@@ -1,0 +1,161 @@
+using System.Numerics;
+using TerraRoxa.Game.Cameras;
+using TerraRoxa.Game.Fleet;
+using TerraRoxa.Game.State;
+using TerraRoxa.Game.Ui;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Ui;
+using TerraRoxa.Platform.Vehicles;
+
+namespace TerraRoxa.Game.Scenes;
+
+/// <summary>The farm's interface: money, save, menu, cameras, settings, driving controls and the pause menu.</summary>
+public static class FarmHud
+{
+    static readonly Color HudPanel = new(0.06f, 0.08f, 0.06f, 0.72f);
+    static readonly Color Accent = Color.FromRgb(196, 92, 52);
+    static readonly Color Light = Color.White;
+
+    public static void Build(Engine engine, FarmScene.Parts parts)
+    {
+        var texts = new SceneTexts(engine);
+
+        // The touch area lies under everything else: a drag on empty screen turns the camera.
+        var touchCanvas = UiKit.Canvas(engine, "Touch Canvas", sortOrder: 0);
+        var area = UiKit.Panel(touchCanvas, "Touch Area", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, Color.Clear);
+        parts.TouchArea = area.Object.AddComponent<MultiTouchDetector>();
+
+        var drivingCanvas = UiKit.Canvas(engine, "Driving Canvas", sortOrder: 5);
+        var mobile = engine.CreateObject("Mobile Vehicle Input").Add(new MobileVehicleInput { Canvas = drivingCanvas });
+        mobile.SetDirectionMode(MobileVehicleInput.ButtonsMode);
+        texts.Bind("drive.throttle", mobile.ThrottleButton!);
+        texts.Bind("drive.brake", mobile.BrakeButton!);
+        texts.Bind("drive.handbrake", mobile.HandbrakeButton!);
+        texts.Bind("drive.engine", mobile.EngineButton!);
+        parts.Cameras.keyboardUsers.Add(mobile);
+
+        var canvas = UiKit.Canvas(engine, "HUD", sortOrder: 10);
+        Money(engine, canvas);
+        SaveAndMenu(engine, canvas, texts, parts, out var pause);
+        Driving(engine, canvas, texts, parts);
+        CameraButton(canvas, texts, parts);
+        Settings(engine, canvas, texts, parts, mobile);
+
+        texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
+            new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
+
+        var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
+        PauseMenu(pauseCanvas, texts, pause);
+        texts.Finish(engine);
+    }
+
+    static void Money(Engine engine, Canvas canvas)
+    {
+        var panel = UiKit.Panel(canvas, "Money Panel", Anchor.Top, new Vector2(0, -20), new Vector2(520, 90), HudPanel);
+        var label = UiKit.Label(panel, "", 56, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center,
+            Color.FromRgb(250, 236, 170)).Named("Money");
+        engine.CreateObject("Dinheiro").Add(new Dinheiro { MoneyUIList = { label } });
+    }
+
+    static void SaveAndMenu(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, out PauseMenu pause)
+    {
+        var position = parts.Position;
+        var saved = UiKit.Panel(canvas, "Saved Notice", Anchor.Top, new Vector2(0, -130), new Vector2(420, 70), new Color(0.1f, 0.4f, 0.15f, 0.85f));
+        texts.Bind("farm.saved", UiKit.Label(saved, "", 38, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
+        saved.Object.SetActive(false);
+        var save = engine.CreateObject("SaveGame").Add(new SaveGame { panelSaved = saved.Object });
+
+        texts.Bind("farm.save", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(220, 80), () =>
+        {
+            save.Save();
+            position.SavePosition();
+        }, fontSize: 38, color: Accent, textColor: Light)).Named("Save");
+
+        pause = engine.CreateObject("Pause").AddComponent<PauseMenu>();
+        pause.Leaving += () => { if (position.Exists()) position.SavePosition(); };
+        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position });
+        texts.Bind("farm.menu", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -30), new Vector2(260, 80), pause.VoltarAoMenu,
+            fontSize: 38)).Named("Menu");
+    }
+
+    static void Driving(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts)
+    {
+        texts.Bind("drive.enter", UiKit.Button(canvas, "", Anchor.Right, new Vector2(-30, 120), new Vector2(260, 90),
+            parts.Driving.EnterOrLeave, fontSize: 34, color: HudPanel, textColor: Light)).Named("Enter Vehicle");
+        var hitch = texts.Bind("drive.hitch", UiKit.Button(canvas, "", Anchor.Right, new Vector2(-30, 10), new Vector2(260, 90),
+            parts.Driving.HitchOrRelease, fontSize: 34, color: HudPanel, textColor: Light)).Named("Hitch");
+        var speedPanel = UiKit.Panel(canvas, "Speedometer", Anchor.TopRight, new Vector2(-30, -130), new Vector2(220, 80), HudPanel);
+        var speed = UiKit.Label(speedPanel, "", 44, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light).Named("Speed");
+        engine.CreateObject("Driving HUD").Add(new DrivingHud
+        {
+            driving = parts.Driving,
+            speedometer = speedPanel.Object,
+            speedLabel = speed,
+            hitchButton = hitch.Object,
+        });
+    }
+
+    static void CameraButton(Canvas canvas, SceneTexts texts, FarmScene.Parts parts)
+    {
+        var button = UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -125), new Vector2(260, 70), parts.Cameras.NextMode,
+            fontSize: 30).Named("Camera");
+        button.Object.Add(new CameraModeLabel
+        {
+            rig = parts.Cameras,
+            label = button.Object.GetComponentInChildren<TextLabel>(),
+            texts = SceneTexts.Catalog(canvas.Engine),
+        });
+    }
+
+    static void Settings(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, MobileVehicleInput mobile)
+    {
+        var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), HudPanel);
+        texts.Bind("settings.title", UiKit.Label(panel, "", 54, Anchor.Top, new Vector2(0, -60), new Vector2(800, 70), TextAlignment.Center, Light));
+
+        texts.Bind("settings.steering", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -140), new Vector2(800, 50), TextAlignment.Center, Light));
+        var settings = engine.CreateObject("Controll Settings").Add(new ControllSettings { mobileVehicleInput = mobile });
+        string[] modes = { "settings.mode.buttons", "settings.mode.wheel", "settings.mode.tilt" };
+        for (int i = 0; i < modes.Length; i++)
+        {
+            int mode = i;
+            texts.Bind(modes[i], UiKit.Button(panel, "", Anchor.Top, new Vector2(-270 + i * 270, -210), new Vector2(250, 80),
+                () => settings.SetDirectionMode(mode), fontSize: 30)).Named("Steering Mode " + i);
+        }
+
+        texts.Bind("settings.tilt", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(-120, -310), new Vector2(560, 50), TextAlignment.Left, Light));
+        var tiltValue = UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(320, -310), new Vector2(160, 50), TextAlignment.Right, Light).Named("Tilt Value");
+        var tilt = UiKit.Slider(panel, 0.2f, 3f, 1f, Anchor.Top, new Vector2(0, -370), new Vector2(720, 50)).Named("Tilt Sensitivity");
+        settings.sliderSensitivity = tilt;
+        settings.txtSliderSensitivity = tiltValue;
+        tilt.ValueChanged.AddListener(_ => settings.AdjustSensitivity());
+
+        texts.Bind("settings.camera", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(-120, -450), new Vector2(560, 50), TextAlignment.Left, Light));
+        var camValue = UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(320, -450), new Vector2(160, 50), TextAlignment.Right, Light).Named("Camera Value");
+        var cam = UiKit.Slider(panel, 0.01f, 0.3f, MultiTouchDetector.DefaultSensitivity, Anchor.Top, new Vector2(0, -510), new Vector2(720, 50))
+            .Named("Camera Sensitivity");
+        parts.TouchArea.sensitivitySlider = cam;
+        parts.TouchArea.sensitivityText = camValue;
+        cam.ValueChanged.AddListener(parts.TouchArea.SetSensitivity);
+
+        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 40), new Vector2(300, 80), () => panel.Object.SetActive(false),
+            fontSize: 34, color: Accent, textColor: Light)).Named("Close Settings");
+        panel.Object.SetActive(false);
+
+        texts.Bind("farm.settings", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -210), new Vector2(260, 70),
+            () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 34)).Named("Settings");
+    }
+
+    static void PauseMenu(Canvas canvas, SceneTexts texts, PauseMenu pause)
+    {
+        var pausePanel = UiKit.Panel(canvas, "Pause Panel", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
+        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 520), HudPanel);
+        texts.Bind("pause.title", UiKit.Label(box, "", 64, Anchor.Top, new Vector2(0, -80), new Vector2(560, 90), TextAlignment.Center, Light));
+        texts.Bind("pause.resume", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -190), new Vector2(440, 90), pause.Continuar,
+            fontSize: 40, color: Accent, textColor: Light)).Named("Resume");
+        texts.Bind("pause.menu", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -300), new Vector2(440, 90), pause.VoltarAoMenu, fontSize: 40))
+            .Named("Main Menu");
+        texts.Bind("pause.quit", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -410), new Vector2(440, 90), pause.Sair, fontSize: 40))
+            .Named("Quit");
+        pause.panel = pausePanel.Object;
+    }
+}

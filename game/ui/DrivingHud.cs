@@ -1,0 +1,25 @@
+using TerraRoxa.Game.World;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Ui;
+
+namespace TerraRoxa.Game.Ui;
+
+/// <summary>Shows the speedometer and the hitch button only while driving, and names the enter button for what it does.</summary>
+public sealed class DrivingHud : Component
+{
+    public PlayerDriving? driving;
+    public SceneObject? speedometer;
+    public TextLabel? speedLabel;
+    public SceneObject? hitchButton;
+
+    protected override void OnAfterFrame()
+    {
+        var vehicle = driving?.Driven;
+        bool driven = vehicle is not null;
+        if (speedometer is not null && speedometer.ActiveSelf != driven) speedometer.SetActive(driven);
+        bool tows = driven && vehicle!.Object.GetComponentInChildren<TerraRoxa.Platform.Vehicles.Hitch>() is not null;
+        if (hitchButton is not null && hitchButton.ActiveSelf != tows) hitchButton.SetActive(tows);
+        if (driven && speedLabel is not null)
+            speedLabel.Text = string.Format(GameCulture.Current, "{0:0} km/h", MathF.Abs(vehicle!.SpeedKmh));
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using TerraRoxa.Game.Cameras;
+using TerraRoxa.Game.Scenes;
+using TerraRoxa.Game.State;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Host;
+using TerraRoxa.Platform.Input;
+using TerraRoxa.Platform.Physics;
+using TerraRoxa.Platform.Vehicles;
+
+namespace TerraRoxa.Game.Tests;
+
+/// <summary>The farm scene as a player uses it on foot and at the wheel, driven by the keyboard.</summary>
+public class FarmDrivingTests : IDisposable
+{
+    readonly string dataRoot = Path.Combine(Path.GetTempPath(), "terraroxa-drive-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host;
+
+    public FarmDrivingTests()
+    {
+        GameTestEngine.FreshProcess();
+        host = HeadlessHost.Start(TerraRoxaGame.Definition, dataRoot, FarmScene.Name);
+        host.Step(30, 0.02f);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(dataRoot, recursive: true); } catch (IOException) { }
+    }
+
+    Engine E => host.Engine;
+    FarmScene.Parts Parts => E.GetService<FarmScene.Parts>()!;
+    VehicleController Tractor => Parts.Vehicles.Single(v => v.Object.Name == "Tractor");
+
+    // A frame with the key down, then one with it up, so taps in a row are separate presses.
+    void Tap(Key key)
+    {
+        host.Input.Tap(key);
+        host.Step(2, 0.02f);
+    }
+
+    void Hold(Key key, float seconds)
+    {
+        host.Input.Press(key);
+        host.Step((int)(seconds / 0.02f), 0.02f);
+        host.Input.Release(key);
+    }
+
+    void PlaceFarmerBeside(SceneObject vehicle)
+    {
+        var body = Parts.Player.GetComponent<RigidBody>()!;
+        body.Position = vehicle.Transform.Position + vehicle.Transform.Left * 2.2f;
+        host.Step(10, 0.02f);
+    }
+
+    [Fact]
+    public void The_farmer_climbs_into_the_tractor_drives_it_and_climbs_out()
+    {
+        Assert.Null(Parts.Driving.Driven);
+        PlaceFarmerBeside(Tractor.Object);
+        Tap(Key.E);
+        Assert.Same(Tractor, Parts.Driving.Driven);
+        Assert.True(Tractor.Enabled);
+        Assert.True(Tractor.EngineRunning);
+        Assert.False(Parts.Player.ActiveSelf);
+        Assert.True(Tractor.Object.Transform.Find("Driver")!.Object.ActiveSelf);
+        Assert.True(E.Find("Speedometer") is not null);
+
+        var start = Tractor.Transform.Position;
+        Hold(Key.W, 4f);
+        float travelled = Vector3.Distance(start, Tractor.Transform.Position);
+        Assert.True(travelled > 10f, $"the tractor moved {travelled} m");
+        Assert.True(Tractor.Transform.Up.Y > 0.95f, "still on its wheels");
+        Assert.True(Vector3.Distance(Parts.Cameras.pivot!.Transform.Position, Tractor.Transform.Position) < 3f, "the camera follows the tractor");
+
+        Hold(Key.S, 1.5f);
+        Hold(Key.Space, 1.5f);
+        Assert.True(MathF.Abs(Tractor.Speed) < 0.3f, $"speed {Tractor.Speed}");
+
+        Tap(Key.E);
+        Assert.Null(Parts.Driving.Driven);
+        Assert.True(Parts.Player.ActiveSelf);
+        Assert.False(Tractor.Enabled);
+        Assert.True(Vector3.Distance(Parts.Player.Transform.Position, Tractor.Transform.Position) < 4f);
+        Assert.Null(E.Find("Speedometer"));
+    }
+
+    [Fact]
+    public void A_tractor_backed_up_to_the_seeder_tows_it_along_the_road()
+    {
+        var seeder = Parts.Implements.Single();
+        PlaceFarmerBeside(Tractor.Object);
+        Tap(Key.E);
+
+        // Put the tractor just in front of the seeder, facing away from it, as if the player had backed up.
+        var hitch = Tractor.Object.GetComponentInChildren<Hitch>()!;
+        var body = Tractor.Body!;
+        var seederForward = seeder.Transform.Forward;
+        body.Rotation = seeder.Transform.Rotation;
+        body.Position = seeder.HitchPosition + seederForward * 0.6f - (hitch.AttachPosition - Tractor.Transform.Position);
+        host.Step(20, 0.02f);
+        Tap(Key.H);
+        host.Step(40, 0.02f);
+        Assert.Same(seeder, hitch.Towed);
+        Assert.True(seeder.Controller!.Enabled, "the rig is being driven");
+
+        var seederStart = seeder.Transform.Position;
+        Hold(Key.W, 5f);
+        Assert.True(Vector3.Distance(seederStart, seeder.Transform.Position) > 8f, "the seeder follows");
+        Assert.True(Vector3.Distance(hitch.AttachPosition, seeder.HitchPosition) < 0.5f, "still hitched");
+        Assert.True(seeder.Transform.Up.Y > 0.9f, "the seeder stays upright");
+
+        Tap(Key.E);
+        Assert.False(seeder.Controller!.Enabled);
+        PlaceFarmerBeside(Tractor.Object);
+        Tap(Key.E);
+        Tap(Key.H);
+        Assert.Null(hitch.Towed);
+    }
+
+    [Fact]
+    public void C_cycles_the_four_cameras_and_the_orbit_camera_stays_out_of_the_barn()
+    {
+        var rig = Parts.Cameras;
+        var seen = new List<CameraMode> { rig.Mode };
+        for (int i = 0; i < 4; i++)
+        {
+            Tap(Key.C);
+            seen.Add(rig.Mode);
+        }
+        Assert.Equal(new[] { CameraMode.Orbit, CameraMode.FirstPerson, CameraMode.Free, CameraMode.Fly, CameraMode.Orbit }, seen);
+        Assert.True(rig.orbit!.Enabled && !rig.fly!.Enabled);
+
+        // The farmer stands with his back to the barn wall; the orbit camera must not end up inside it.
+        var barn = E.Find("Barn")!;
+        var body = Parts.Player.GetComponent<RigidBody>()!;
+        body.Position = barn.Transform.Position + new Vector3(-6.5f, 0, 0);
+        host.Step(60, 0.02f);
+        for (int i = 0; i < 60; i++) { host.Input.Scroll(-1); host.Step(1, 0.02f); }
+        var cam = rig.Transform.Position;
+        var local = barn.Transform.InverseTransformPoint(cam);
+        bool inside = MathF.Abs(local.X) < 5f && MathF.Abs(local.Z) < 7f && local.Y < 8f && local.Y > 0f;
+        Assert.False(inside, $"camera at {cam} is inside the barn");
+        Assert.True(cam.Y > 0.3f, "camera above the ground");
+    }
+
+    [Fact]
+    public void R_puts_an_upturned_vehicle_back_on_its_wheels()
+    {
+        PlaceFarmerBeside(Tractor.Object);
+        Tap(Key.E);
+        var body = Tractor.Body!;
+        body.Position += new Vector3(0, 2.5f, 0);
+        body.Rotation = Transform.FromEuler(0, 0, 180);
+        host.Step(100, 0.02f);
+        Assert.True(Tractor.Transform.Up.Y < 0.5f);
+        Tap(Key.R);
+        host.Step(90, 0.02f);
+        Assert.True(Tractor.Transform.Up.Y > 0.95f);
+    }
+
+    [Fact]
+    public void The_save_button_and_the_notice_work_next_to_the_machines()
+    {
+        E.FindAll<SaveGame>()[0].Save();
+        host.Step(1, 0.02f);
+        Assert.True(E.Log.Contains("Dados Salvos!"));
+        Assert.DoesNotContain(E.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
