@@ -27,6 +27,7 @@ public sealed class CameraRig : Component
 
     SceneObject? followed;
     float pivotHeight = 1.5f;
+    float lastFollowedYaw;
 
     public CameraMode Mode { get; private set; } = CameraMode.Orbit;
 
@@ -42,6 +43,7 @@ public sealed class CameraRig : Component
     public void Follow(SceneObject target, float height)
     {
         followed = target;
+        lastFollowedYaw = target.Transform.EulerAngles.Y;
         pivotHeight = height;
         PlacePivot();
     }
@@ -52,6 +54,13 @@ public sealed class CameraRig : Component
     {
         if (mode == Mode) return;
         Mode = mode;
+        if (mode == CameraMode.FirstPerson && followed.Exists())
+        {
+            // Look where the farmer or the vehicle faces, a little down toward the road.
+            lastFollowedYaw = followed!.Transform.EulerAngles.Y;
+            Transform.Position = EyeOf(followed);
+            Transform.EulerAngles = new Vector3(-8f, lastFollowedYaw, 0f);
+        }
         Apply();
         ModeChanged?.Invoke(mode);
     }
@@ -77,7 +86,14 @@ public sealed class CameraRig : Component
     {
         PlacePivot();
         if (Mode == CameraMode.FirstPerson && followed.Exists())
-            Transform.Position = EyeOf(followed!);
+        {
+            // The view turns with what it rides on; the player's own look comes on top.
+            float yaw = followed!.Transform.EulerAngles.Y;
+            float turned = ScreenSpace.Signed(yaw - lastFollowedYaw);
+            lastFollowedYaw = yaw;
+            if (turned != 0f) Transform.RotateAround(Vector3.UnitY, turned);
+            Transform.Position = EyeOf(followed);
+        }
     }
 
     void PlacePivot()
@@ -86,11 +102,13 @@ public sealed class CameraRig : Component
             pivot.Transform.Position = followed!.Transform.Position + new Vector3(0, pivotHeight, 0);
     }
 
+    /// <summary>Just ahead of the driver's or the farmer's head, so the view never shows his own shoulders.</summary>
     static Vector3 EyeOf(SceneObject target)
     {
         var driver = target.Transform.Find("Driver");
-        if (driver is not null) return driver.Position + new Vector3(0, 1.6f, 0);
-        return target.Transform.Position + new Vector3(0, 1.65f, 0);
+        var forward = target.Transform.Forward;
+        if (driver is not null) return driver.Position + target.Transform.Up * 1.62f + forward * 0.3f;
+        return target.Transform.Position + new Vector3(0, 1.65f, 0) + forward * 0.25f;
     }
 
     /// <summary>Pulls the orbit camera in along its line to the pivot when a wall or the ground is in the way.</summary>

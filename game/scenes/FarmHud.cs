@@ -41,8 +41,9 @@ public static class FarmHud
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
 
-        texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
+        var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
             new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
+        engine.FindAll<DrivingHud>(includeInactive: true)[0].walkingHint = hint.Object;
 
         var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
         PauseMenu(pauseCanvas, texts, pause);

@@ -11,6 +11,8 @@ public sealed class DrivingHud : Component
     public SceneObject? speedometer;
     public TextLabel? speedLabel;
     public SceneObject? hitchButton;
+    /// <summary>The walking hint; the driving controls take its place at the bottom of the screen.</summary>
+    public SceneObject? walkingHint;
 
     protected override void OnAfterFrame()
     {
@@ -19,6 +21,7 @@ public sealed class DrivingHud : Component
         if (speedometer is not null && speedometer.ActiveSelf != driven) speedometer.SetActive(driven);
         bool tows = driven && vehicle!.Object.GetComponentInChildren<TerraRoxa.Platform.Vehicles.Hitch>() is not null;
         if (hitchButton is not null && hitchButton.ActiveSelf != tows) hitchButton.SetActive(tows);
+        if (walkingHint is not null && walkingHint.ActiveSelf == driven) walkingHint.SetActive(!driven);
         if (driven && speedLabel is not null)
             speedLabel.Text = string.Format(GameCulture.Current, "{0:0} km/h", MathF.Abs(vehicle!.SpeedKmh));
     }
