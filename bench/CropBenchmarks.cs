@@ -5,9 +5,9 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using TerraRoxa.Game.Fields;
+using TerraRoxa.Game.Models;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
-using TerraRoxa.Platform.Render;
 using TerraRoxa.Platform.Storage;
 
 namespace TerraRoxa.Bench;
@@ -22,28 +22,22 @@ internal sealed class ShortCropJob : ManualConfig
     }
 }
 
-/// <summary>A farm of ten fields with 1,000 markers each, planted with soy, under one plant manager.</summary>
+/// <summary>A farm of ten fields with 1,000 markers each, planted with the game's soy, under one plant manager.</summary>
 internal sealed class CropFarm : IDisposable
 {
     public const int Fields = 10;
     public const int PlantsPerField = 1000;
-    public const int Stages = 4;
+    public const int Stages = CropModels.StageCount;
     readonly string dataRoot = Path.Combine(Path.GetTempPath(), "terraroxa-crop-bench-" + Guid.NewGuid().ToString("N"));
 
-    public CropFarm()
+    public CropFarm(int untaggedSceneObjects)
     {
         Engine = new Engine(new EngineOptions { DataRoot = dataRoot, LogToConsole = false, LogToFile = false });
         PhysicsWorld.Of(Engine);
-        var mesh = MeshFactory.Box(new Vector3(0.3f, 0.6f, 0.3f));
-        var material = new Material(Color.Green, "plant");
-        var soy = new Template[Stages];
-        var corn = new Template[Stages];
-        for (int s = 0; s < Stages; s++)
-        {
-            int stage = s;
-            soy[s] = new Template($"bench/soja/{s}", root => BuildPlant(root, stage == Stages - 1 ? "soja_stage_3" : null, mesh, material));
-            corn[s] = new Template($"bench/milho/{s}", root => BuildPlant(root, stage == Stages - 1 ? "milho_stage_3" : null, mesh, material));
-        }
+        var soy = CropTemplates.Soy(Engine);
+        var corn = CropTemplates.Corn(Engine);
+        // The rest of a farm scene: buildings, fences, vehicles' parts, the interface.
+        for (int i = 0; i < untaggedSceneObjects; i++) Engine.CreateObject("scenery");
         var trackers = new List<ProgressTracker>();
         var camps = new List<FertilizerCamp>();
         for (int f = 0; f < Fields; f++)
@@ -55,6 +49,7 @@ internal sealed class CropFarm : IDisposable
             for (int k = 0; k < PlantsPerField; k++)
             {
                 var m = content.CreateChild("marker");
+                m.Tag = "Marker";
                 m.Transform.Position = origin + new Vector3(k % 40 * 1.25f, 0f, k / 40 * 2f);
                 markers[k] = m;
             }
@@ -86,25 +81,17 @@ internal sealed class CropFarm : IDisposable
         Engine.Step(0.02f);
     }
 
-    static void BuildPlant(SceneObject root, string? tag, Mesh mesh, Material material)
-    {
-        if (tag is not null) root.Tag = tag;
-        root.Add(new BoxCollider { Size = new Vector3(0.3f, 0.6f, 0.3f), Center = new Vector3(0f, 0.3f, 0f), IsTrigger = true });
-        root.Add(new MeshRenderer { Mesh = mesh, Material = material });
-    }
-
     public Engine Engine { get; }
     public PlantManager Manager { get; }
     public List<ProgressTracker> Trackers { get; }
 
-    /// <summary>Ripe plants go back to seedlings' stage numbers, so the next growth call replaces every plant again.</summary>
-    public void RewindRipe()
+    /// <summary>Sets every plant's stage number, so the next growth call replaces every plant with that stage + 1.</summary>
+    public void SetStages(int stage)
     {
         foreach (var t in Trackers)
         {
             var stages = t.plantStagesIndices;
-            for (int i = 0; i < stages.Count; i++)
-                if (stages[i] >= Stages - 1) stages[i] = 0;
+            for (int i = 0; i < stages.Count; i++) stages[i] = stage;
         }
     }
 
@@ -123,10 +110,14 @@ public class CropBenchmarks
     CropFarm farm = null!;
     string fieldJson = "";
 
+    /// <summary>Other untagged objects in the scene: a new object starts untagged, and tagging it costs with their number.</summary>
+    [Params(0, 5000)]
+    public int UntaggedSceneObjects;
+
     [GlobalSetup]
     public void Setup()
     {
-        farm = new CropFarm();
+        farm = new CropFarm(UntaggedSceneObjects);
         farm.Manager.SaveAllProgress();
         fieldJson = farm.Engine.Data.ReadAllText("progressData_bench0.json")!;
     }
@@ -134,13 +125,19 @@ public class CropBenchmarks
     [GlobalCleanup]
     public void Cleanup() => farm.Dispose();
 
-    /// <summary>One growth call over 10 × 1,000 plants and the frame that applies it: the old plants are
-    /// destroyed and the new ones registered with the physics and the renderer.</summary>
+    /// <summary>One growth call over 10 × 1,000 plants to a growing stage, and the frame that
+    /// applies it: the old plants are destroyed and the new ones registered with the physics and the renderer.</summary>
     [Benchmark]
-    public void CrescerTenFieldsAndFrame()
+    public void CrescerToGrowingStageAndFrame() => Grow(0);
+
+    /// <summary>The same to the ripe stage "soja_stage_3", the one the harvester takes.</summary>
+    [Benchmark]
+    public void CrescerToRipeStageAndFrame() => Grow(CropFarm.Stages - 2);
+
+    void Grow(int from)
     {
-        farm.RewindRipe();
-        // In play a growth call comes seconds apart; here the notices of earlier calls would pile up.
+        farm.SetStages(from);
+        // In play growth calls come seconds apart; here the notices of earlier calls would pile up.
         farm.Manager.StopAllRoutines();
         farm.Manager.Crescer();
         farm.Engine.Step(0.02f);

@@ -438,7 +438,12 @@ public sealed class Engine : IDisposable
 
     internal void Retag(SceneObject o, string oldTag, string newTag)
     {
-        if (byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
+        // New objects sit at the end of their list and are tagged right after creation: search from the back.
+        if (byTag.TryGetValue(oldTag, out var list))
+        {
+            int i = list.LastIndexOf(o);
+            if (i >= 0) list.RemoveAt(i);
+        }
         IndexTag(o, newTag);
     }
 
