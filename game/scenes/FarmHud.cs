@@ -36,6 +36,8 @@ public static class FarmHud
 
         var canvas = UiKit.Canvas(engine, "HUD", sortOrder: 10);
         Money(engine, canvas);
+        var dialogs = UiKit.Canvas(engine, "Dialogs", sortOrder: 15);
+        parts.Fields = Fields(engine, canvas, dialogs, texts);
         SaveAndMenu(engine, canvas, texts, parts, out var pause);
         Driving(engine, canvas, texts, parts);
         CameraButton(canvas, texts, parts);
@@ -48,6 +50,75 @@ public static class FarmHud
         var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
         PauseMenu(pauseCanvas, texts, pause);
         texts.Finish(engine);
+    }
+
+    static TerraRoxa.Game.Fields.PlantManager Fields(Engine engine, Canvas canvas, Canvas dialogs, SceneTexts texts)
+    {
+        var info = UiKit.Panel(canvas, "Field Info", Anchor.Top, new Vector2(0, -125), new Vector2(520, 70), HudPanel);
+        texts.Bind("fields.fertilized", UiKit.Label(info, "", 30, Anchor.Left, new Vector2(24, 0), new Vector2(300, 60), TextAlignment.Left, Light));
+        var share = UiKit.Label(info, "", 34, Anchor.Right, new Vector2(-24, 0), new Vector2(200, 60), TextAlignment.Right,
+            Color.FromRgb(170, 230, 140)).Named("Fertilized Share");
+        info.Object.SetActive(false);
+
+        var notBought = UiKit.Panel(canvas, "Not Bought Notice", Anchor.Top, new Vector2(0, -210), new Vector2(620, 70), new Color(0.45f, 0.12f, 0.08f, 0.85f));
+        texts.Bind("fields.notbought", UiKit.Label(notBought, "", 32, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
+        notBought.Object.SetActive(false);
+
+        // The list of fields for sale, opened from the HUD.
+        var list = UiKit.Panel(dialogs, "Fields For Sale", Anchor.Left, new Vector2(30, 0), new Vector2(520, 720), HudPanel);
+        list.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        texts.Bind("fields.forsale", UiKit.Label(list, "", 38, Anchor.Top, new Vector2(0, -45), new Vector2(480, 60), TextAlignment.Center, Light));
+        var buttons = new Button[FarmFields.Fields.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            string cost = FarmFields.Fields[i].Price.ToString("C0", GameCulture.Current);
+            buttons[i] = UiKit.Button(list, $"{i}  ·  {cost}", Anchor.Top, new Vector2(0, -120 - i * 84), new Vector2(460, 70), fontSize: 32)
+                .Named($"Buy Field {i}");
+        }
+        texts.Bind("settings.close", UiKit.Button(list, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => list.Object.SetActive(false),
+            fontSize: 30, color: Accent, textColor: Light)).Named("Close Fields");
+        list.Object.SetActive(false);
+        texts.Bind("farm.fields", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -295), new Vector2(260, 70),
+            () => list.Object.SetActive(!list.Object.ActiveSelf), fontSize: 34)).Named("Fields");
+
+        var confirm = UiKit.Panel(dialogs, "Confirm Buy", Anchor.Center, Vector2.Zero, new Vector2(700, 360), HudPanel);
+        texts.Bind("fields.confirm", UiKit.Label(confirm, "", 36, Anchor.Top, new Vector2(0, -50), new Vector2(640, 60), TextAlignment.Center, Light));
+        var price = UiKit.Label(confirm, "", 54, Anchor.Top, new Vector2(0, -130), new Vector2(640, 80), TextAlignment.Center,
+            Color.FromRgb(250, 236, 170)).Named("Field Price");
+        var noMoney = UiKit.Panel(dialogs, "No Money", Anchor.Center, Vector2.Zero, new Vector2(640, 280), new Color(0.45f, 0.12f, 0.08f, 0.95f));
+        texts.Bind("fields.nomoney", UiKit.Label(noMoney, "", 38, Anchor.Top, new Vector2(0, -60), new Vector2(600, 100), TextAlignment.Center, Light));
+        texts.Bind("dialog.close", UiKit.Button(noMoney, "", Anchor.Bottom, new Vector2(0, 30), new Vector2(280, 76), () => noMoney.Object.SetActive(false),
+            fontSize: 32)).Named("Close No Money");
+        noMoney.Object.SetActive(false);
+
+        var grew = UiKit.Canvas(engine, "Crops Grew", sortOrder: 12);
+        var grewPanel = UiKit.Panel(grew, "Crops Grew Notice", Anchor.Top, new Vector2(0, -300), new Vector2(700, 90), new Color(0.12f, 0.36f, 0.12f, 0.9f));
+        texts.Bind("fields.grew", UiKit.Label(grewPanel, "", 40, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
+        grew.Enabled = false;
+
+        var manager = FarmFields.Build(engine, new FarmFields.Panels
+        {
+            FieldInfo = info.Object,
+            FieldInfoText = share,
+            NotBought = notBought.Object,
+            BuyButtons = buttons,
+            ConfirmBuy = confirm.Object,
+            ConfirmPrice = price,
+            NoMoney = noMoney.Object,
+            CropsGrew = grew,
+        });
+        texts.Bind("fields.buy", UiKit.Button(confirm, "", Anchor.Bottom, new Vector2(-170, 36), new Vector2(300, 84), () =>
+        {
+            manager.ConfirmBuy();
+            list.Object.SetActive(false);
+        }, fontSize: 34, color: Accent, textColor: Light)).Named("Confirm Purchase");
+        texts.Bind("dialog.cancel", UiKit.Button(confirm, "", Anchor.Bottom, new Vector2(170, 36), new Vector2(300, 84), () => confirm.Object.SetActive(false),
+            fontSize: 34)).Named("Cancel Purchase");
+        confirm.Object.SetActive(false);
+
+        texts.Bind("farm.grow", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -380), new Vector2(260, 70), manager.Crescer,
+            fontSize: 30)).Named("Grow");
+        return manager;
     }
 
     static void Money(Engine engine, Canvas canvas)
@@ -66,9 +137,11 @@ public static class FarmHud
         saved.Object.SetActive(false);
         var save = engine.CreateObject("SaveGame").Add(new SaveGame { panelSaved = saved.Object });
 
+        var fields = parts.Fields;
         texts.Bind("farm.save", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(220, 80), () =>
         {
             save.Save();
+            fields?.SaveAllProgress();
             position.SavePosition();
         }, fontSize: 38, color: Accent, textColor: Light)).Named("Save");
 
@@ -138,7 +211,20 @@ public static class FarmHud
         parts.TouchArea.sensitivityText = camValue;
         cam.ValueChanged.AddListener(parts.TouchArea.SetSensitivity);
 
-        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 40), new Vector2(300, 80), () => panel.Object.SetActive(false),
+        var confirmDelete = UiKit.Panel(panel, "Confirm Delete", Anchor.Center, Vector2.Zero, new Vector2(760, 300), new Color(0.2f, 0.05f, 0.05f, 0.95f));
+        texts.Bind("settings.delete.ask", UiKit.Label(confirmDelete, "", 32, Anchor.Top, new Vector2(0, -40), new Vector2(700, 120), TextAlignment.Center, Light));
+        texts.Bind("settings.delete.yes", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(-170, 40), new Vector2(300, 80), () =>
+        {
+            parts.Fields?.DeleteSave();
+            confirmDelete.Object.SetActive(false);
+        }, fontSize: 30, color: Accent, textColor: Light)).Named("Confirm Delete Crops");
+        texts.Bind("dialog.cancel", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80),
+            () => confirmDelete.Object.SetActive(false), fontSize: 30)).Named("Cancel Delete Crops");
+        confirmDelete.Object.SetActive(false);
+        texts.Bind("settings.delete", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(-170, 40), new Vector2(320, 80),
+            () => confirmDelete.Object.SetActive(true), fontSize: 28)).Named("Delete Crops");
+
+        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80), () => panel.Object.SetActive(false),
             fontSize: 34, color: Accent, textColor: Light)).Named("Close Settings");
         panel.Object.SetActive(false);
 

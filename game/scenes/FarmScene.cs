@@ -31,6 +31,7 @@ public static class FarmScene
         public required SavePlayerPosition Position { get; init; }
         public required List<VehicleController> Vehicles { get; init; }
         public required List<Towable> Implements { get; init; }
+        public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
     }
 
     public static void Build(Engine engine)
@@ -74,14 +75,11 @@ public static class FarmScene
         FarmModels.Strip(engine, "Road", new Vector3(0, 0, 0), new Vector2(7, 200), FarmModels.Road);
         FarmModels.Strip(engine, "Cross Road", new Vector3(30, 0, 40), new Vector2(60, 7), FarmModels.Road);
         FarmModels.Strip(engine, "Yard", new Vector3(18, 0, -8), new Vector2(30, 34), FarmModels.Road);
-        FarmModels.Strip(engine, "Field 0", new Vector3(-28, 0, -10), new Vector2(36, 50), FarmModels.Soil);
-        FarmModels.Strip(engine, "Field 1", new Vector3(-28, 0, 52), new Vector2(36, 50), FarmModels.Soil);
 
         Solid(FarmModels.Barn(engine, new Vector3(26, 0, -18), -90f), new Vector3(10, 8, 14), new Vector3(0, 4, 0));
         var silo = FarmModels.Silo(engine, new Vector3(30, 0, 4));
         silo.Add(new CylinderCollider { Radius = 2.2f, Height = 12f, Center = new Vector3(0, 6, 0) });
-        FarmModels.Fence(engine, new Vector3(-47, 0, -36), new Vector3(-9, 0, -36));
-        FarmModels.Fence(engine, new Vector3(-47, 0, 16), new Vector3(-9, 0, 16));
+        FarmModels.Fence(engine, new Vector3(-85, 0, 70), new Vector3(-9, 0, 70));
         var rng = new Random(7);
         for (int i = 0; i < 24; i++)
         {
