@@ -505,7 +505,7 @@ public sealed class Engine : IDisposable
         shutDown = true;
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Error($"Quitting handler failed: {e}"); }
-        Prefs.Flush();
+        Prefs.Flush(waitForDisk: true);
         Log.Info("Preferences saved; quitting.");
     }
 

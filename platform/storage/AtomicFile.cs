@@ -10,15 +10,17 @@ public static class AtomicFile
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte order mark, atomically.</summary>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text, bool durable = true)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(path, Utf8NoBom.GetBytes(text));
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), durable);
     }
 
     /// <summary>Writes a temporary file beside the target, flushes it to disk and renames it over
-    /// the target, so readers see either the old or the new content. Creates the folder.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// the target, so readers see either the old or the new content. Creates the folder. Without
+    /// <paramref name="durable"/> the data is left to the OS to put on disk: still whole after a
+    /// crash of the game, and much cheaper for writes that come many times a second.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string full = Path.GetFullPath(path);
@@ -31,7 +33,7 @@ public static class AtomicFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: durable);
             }
             File.Move(temp, full, overwrite: true);
         }

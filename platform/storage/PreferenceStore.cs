@@ -92,12 +92,20 @@ public sealed class PreferenceStore
 
     /// <summary>Writes the whole store atomically when something changed. A failed write is logged
     /// and the store stays dirty, so a later flush tries again.</summary>
-    public void Flush()
+    public void Flush() => Flush(waitForDisk: false);
+
+    /// <summary>Flushes; with <paramref name="waitForDisk"/> (the orderly quit) the write always waits for the disk.</summary>
+    public void Flush(bool waitForDisk)
     {
         if (!IsDirty) return;
         try
         {
-            AtomicFile.WriteAllText(FilePath, Format());
+            // A sprayer over a field flushes every physics step: every write is atomic, but only
+            // about one a second waits for the disk.
+            long now = Environment.TickCount64;
+            bool durable = waitForDisk || now - lastDurableWrite >= DurableIntervalMs;
+            AtomicFile.WriteAllText(FilePath, Format(), durable);
+            if (durable) lastDurableWrite = now;
             IsDirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -105,6 +113,9 @@ public sealed class PreferenceStore
             log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
         }
     }
+
+    const long DurableIntervalMs = 1000;
+    long lastDurableWrite = long.MinValue / 2;
 
     bool Find(string key, PreferenceType type, out Entry entry)
     {
