@@ -97,6 +97,7 @@ internal enum ComponentCalls
     PhysicsStep = 1,
     Frame = 2,
     AfterFrame = 4,
+    FirstActive = 8,
 }
 
 internal static class ComponentCallsCache
@@ -113,6 +114,7 @@ internal static class ComponentCallsCache
             if (Overrides(t, "OnPhysicsStep")) c |= ComponentCalls.PhysicsStep;
             if (Overrides(t, "OnFrame")) c |= ComponentCalls.Frame;
             if (Overrides(t, "OnAfterFrame")) c |= ComponentCalls.AfterFrame;
+            if (Overrides(t, "OnFirstActive")) c |= ComponentCalls.FirstActive;
             cache[t] = c;
             return c;
         }

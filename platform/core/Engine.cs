@@ -170,6 +170,7 @@ public sealed class Engine : IDisposable
     void EndBuild()
     {
         if (--buildDepth > 0) return;
+        // A snapshot: a created call may build objects of its own, which open and close a build of their own.
         var batch = pendingCreated.ToArray();
         pendingCreated.Clear();
         foreach (var c in batch)
@@ -214,8 +215,13 @@ public sealed class Engine : IDisposable
             Call(c, static x => x.CallEnabled());
             if (!c.started && !c.startQueued && c.live)
             {
-                c.startQueued = true;
-                pendingStart.Add(c);
+                // Nothing to call: started at once, so per-frame calls need not wait for a flush.
+                if ((c.calls & ComponentCalls.FirstActive) == 0) c.started = true;
+                else
+                {
+                    c.startQueued = true;
+                    pendingStart.Add(c);
+                }
             }
         }
         else Call(c, static x => x.CallDisabled());

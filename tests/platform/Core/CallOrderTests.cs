@@ -203,3 +203,39 @@ sealed class ActionComponent : Component
     protected override void OnFrame() => Frame?.Invoke();
     protected override void OnPhysicsStep() => Physics?.Invoke();
 }
+
+public class NestedBuildTests
+{
+    /// <summary>Creates a child template from its own created call, as a spawner would.</summary>
+    sealed class Spawner : Component
+    {
+        public Template? child;
+        protected override void OnCreated()
+        {
+            if (child is not null) Engine.Instantiate(child, new System.Numerics.Vector3(0, 0, 0));
+        }
+    }
+
+    sealed class Flag : Component
+    {
+        public bool Created;
+        protected override void OnCreated() => Created = true;
+    }
+
+    [Fact]
+    public void A_template_created_inside_a_created_call_leaves_no_sibling_without_its_call()
+    {
+        using var t = new TestEngine();
+        var inner = new Template("test.inner", root => root.AddComponent<Flag>());
+        Flag? late = null;
+        var outer = new Template("test.outer", root =>
+        {
+            root.Add(new Spawner { child = inner });
+            late = root.CreateChild("after").AddComponent<Flag>();
+        });
+        t.Engine.Instantiate(outer, System.Numerics.Vector3.Zero);
+        Assert.True(late!.Created);
+        Assert.True(t.Engine.FindAll<Flag>().All(f => f.Created));
+        Assert.Equal(2, t.Engine.FindAll<Flag>().Count);
+    }
+}
