@@ -3,7 +3,6 @@ using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.State;
 using TerraRoxa.Platform.Core;
-using TerraRoxa.Platform.Host;
 using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Vehicles;
@@ -13,45 +12,25 @@ namespace TerraRoxa.Game.Tests;
 /// <summary>The farm scene as a player uses it on foot and at the wheel, driven by the keyboard.</summary>
 public class FarmDrivingTests : IDisposable
 {
-    readonly string dataRoot = Path.Combine(Path.GetTempPath(), "terraroxa-drive-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost host;
+    readonly GameHost game = new(FarmScene.Name);
 
-    public FarmDrivingTests()
-    {
-        GameTestEngine.FreshProcess();
-        host = HeadlessHost.Start(TerraRoxaGame.Definition, dataRoot, FarmScene.Name);
-        host.Step(30, 0.02f);
-    }
+    public FarmDrivingTests() => game.Step(30);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataRoot, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => game.Dispose();
 
-    Engine E => host.Engine;
+    Engine E => game.Engine;
     FarmScene.Parts Parts => E.GetService<FarmScene.Parts>()!;
     VehicleController Tractor => Parts.Vehicles.Single(v => v.Object.Name == "Tractor");
 
-    // A frame with the key down, then one with it up, so taps in a row are separate presses.
-    void Tap(Key key)
-    {
-        host.Input.Tap(key);
-        host.Step(2, 0.02f);
-    }
+    void Tap(Key key) => game.Tap(key);
 
-    void Hold(Key key, float seconds)
-    {
-        host.Input.Press(key);
-        host.Step((int)(seconds / 0.02f), 0.02f);
-        host.Input.Release(key);
-    }
+    void Hold(Key key, float seconds) => game.Hold(key, seconds);
 
     void PlaceFarmerBeside(SceneObject vehicle)
     {
         var body = Parts.Player.GetComponent<RigidBody>()!;
         body.Position = vehicle.Transform.Position + vehicle.Transform.Left * 2.2f;
-        host.Step(10, 0.02f);
+        game.Step(10);
     }
 
     [Fact]
@@ -99,9 +78,9 @@ public class FarmDrivingTests : IDisposable
         var seederForward = seeder.Transform.Forward;
         body.Rotation = seeder.Transform.Rotation;
         body.Position = seeder.HitchPosition + seederForward * 0.6f - (hitch.AttachPosition - Tractor.Transform.Position);
-        host.Step(20, 0.02f);
+        game.Step(20);
         Tap(Key.H);
-        host.Step(40, 0.02f);
+        game.Step(40);
         Assert.Same(seeder, hitch.Towed);
         Assert.True(seeder.Controller!.Enabled, "the rig is being driven");
 
@@ -136,8 +115,8 @@ public class FarmDrivingTests : IDisposable
         var barn = E.Find("Barn")!;
         var body = Parts.Player.GetComponent<RigidBody>()!;
         body.Position = barn.Transform.Position + new Vector3(-6.5f, 0, 0);
-        host.Step(60, 0.02f);
-        for (int i = 0; i < 60; i++) { host.Input.Scroll(-1); host.Step(1, 0.02f); }
+        game.Step(60);
+        for (int i = 0; i < 60; i++) { game.Input.Scroll(-1); game.Step(1); }
         var cam = rig.Transform.Position;
         var local = barn.Transform.InverseTransformPoint(cam);
         bool inside = MathF.Abs(local.X) < 5f && MathF.Abs(local.Z) < 7f && local.Y < 8f && local.Y > 0f;
@@ -153,10 +132,10 @@ public class FarmDrivingTests : IDisposable
         var body = Tractor.Body!;
         body.Position += new Vector3(0, 2.5f, 0);
         body.Rotation = Transform.FromEuler(0, 0, 180);
-        host.Step(100, 0.02f);
+        game.Step(100);
         Assert.True(Tractor.Transform.Up.Y < 0.5f);
         Tap(Key.R);
-        host.Step(90, 0.02f);
+        game.Step(90);
         Assert.True(Tractor.Transform.Up.Y > 0.95f);
     }
 
@@ -164,7 +143,7 @@ public class FarmDrivingTests : IDisposable
     public void The_save_button_and_the_notice_work_next_to_the_machines()
     {
         E.FindAll<SaveGame>()[0].Save();
-        host.Step(1, 0.02f);
+        game.Step(1);
         Assert.True(E.Log.Contains("Dados Salvos!"));
         Assert.DoesNotContain(E.Log.Lines, l => l.Level == LogLevel.Error);
     }

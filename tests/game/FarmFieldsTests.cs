@@ -1,10 +1,7 @@
-using System.Numerics;
 using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.State;
 using TerraRoxa.Platform.Core;
-using TerraRoxa.Platform.Host;
-using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Tests;
@@ -12,47 +9,22 @@ namespace TerraRoxa.Game.Tests;
 /// <summary>The farm's fields played through the HUD: buying, growing, saving and coming back.</summary>
 public class FarmFieldsTests : IDisposable
 {
-    readonly string dataRoot = Path.Combine(Path.GetTempPath(), "terraroxa-fields-" + Guid.NewGuid().ToString("N"));
-    readonly string? culture = GameCulture.Override;
-    HeadlessHost host;
+    readonly GameHost game = new(FarmScene.Name, "pt-BR");
 
-    public FarmFieldsTests()
-    {
-        GameTestEngine.FreshProcess();
-        GameCulture.Override = "pt-BR";
-        host = HeadlessHost.Start(TerraRoxaGame.Definition, dataRoot, FarmScene.Name);
-        host.Step(5, 0.02f);
-    }
+    public FarmFieldsTests() => game.Step(5);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameCulture.Override = culture;
-        try { Directory.Delete(dataRoot, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => game.Dispose();
 
-    Engine E => host.Engine;
+    Engine E => game.Engine;
     PlantManager Manager => E.GetService<FarmScene.Parts>()!.Fields!;
 
     void Restart()
     {
-        host.Dispose();
-        GameTestEngine.FreshProcess();
-        host = HeadlessHost.Start(TerraRoxaGame.Definition, dataRoot, FarmScene.Name);
-        host.Step(5, 0.02f);
+        game.Restart();
+        game.Step(5);
     }
 
-    void Click(string name)
-    {
-        var target = E.Find(name) ?? throw new InvalidOperationException($"No active '{name}'.");
-        var rect = target.GetComponent<RectTransform>()!.ScreenRect;
-        host.Input.SetMouse(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        host.Step(1, 0.02f);
-        host.Input.MouseDown(MouseButton.Left);
-        host.Step(1, 0.02f);
-        host.Input.MouseUp(MouseButton.Left);
-        host.Step(1, 0.02f);
-    }
+    void Click(string name) => game.Click(name);
 
     [Fact]
     public void The_farm_has_six_fields_with_the_first_owned_and_hundreds_of_markers_each()
@@ -104,14 +76,14 @@ public class FarmFieldsTests : IDisposable
     {
         var tracker = Manager.progressTrackers[0]!;
         tracker.PlantOnAllMarkersSoja();
-        host.Step(1, 0.02f);
+        game.Step();
         int count = tracker.plantedSoja.Count;
         Assert.Equal(tracker.markers.Length, count);
 
         for (int i = 0; i < 3; i++)
         {
             Click("Grow");
-            host.Step(2, 0.02f);
+            game.Step(2);
         }
         Assert.All(tracker.plantStagesIndices, s => Assert.Equal(3, s));
         Assert.All(tracker.plantedSoja, p => Assert.Equal("soja_stage_3", p.Tag));
@@ -131,7 +103,7 @@ public class FarmFieldsTests : IDisposable
         tracker.PlantOnAllMarkersSoja();
         var sky = E.FindFirst<TerraRoxa.Platform.Sky.SkyClock>()!;
         sky.TimeOfDay = 23.999f;
-        host.Step(30, 0.02f);
+        game.Step(30);
         Assert.All(tracker.plantStagesIndices, s => Assert.Equal(1, s));
     }
 }
