@@ -40,6 +40,7 @@ public static class FarmHud
         parts.Fields = Fields(engine, canvas, dialogs, texts);
         SaveAndMenu(engine, canvas, texts, parts, out var pause);
         Driving(engine, canvas, texts, parts);
+        FarmRigs.Panels(canvas, texts, parts.Rigs);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
 

@@ -32,6 +32,7 @@ public static class FarmScene
         public required List<VehicleController> Vehicles { get; init; }
         public required List<Towable> Implements { get; init; }
         public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
+        public required FarmRigs.Rigs Rigs { get; init; }
     }
 
     public static void Build(Engine engine)
@@ -45,7 +46,7 @@ public static class FarmScene
         var player = BuildPlayer(engine);
         var position = player.AddComponent<SavePlayerPosition>();
 
-        var (vehicles, implements) = BuildMachines(engine);
+        var (vehicles, implements, rigs) = BuildMachines(engine);
 
         var drivingObj = engine.CreateObject("Driving");
         var driving = drivingObj.Add(new PlayerDriving { player = player });
@@ -64,6 +65,7 @@ public static class FarmScene
             Position = position,
             Vehicles = vehicles,
             Implements = implements,
+            Rigs = rigs,
         };
         FarmHud.Build(engine, parts);
         engine.SetService(parts);
@@ -108,19 +110,18 @@ public static class FarmScene
         return player;
     }
 
-    static (List<VehicleController>, List<Towable>) BuildMachines(Engine engine)
+    static (List<VehicleController>, List<Towable>, FarmRigs.Rigs) BuildMachines(Engine engine)
     {
+        var pickup = VehicleBuilder.Vehicle(engine, VehicleModels.WhitePickup(), VehicleTuning.Pickup, new Vector3(18, 0, 14), 180f, "Pickup");
         var vehicles = new List<VehicleController>
         {
             VehicleBuilder.Vehicle(engine, VehicleModels.GreenTractor(), VehicleTuning.Tractor, new Vector3(12, 0, 2), 180f, "Tractor"),
-            VehicleBuilder.Vehicle(engine, VehicleModels.WhitePickup(), VehicleTuning.Pickup, new Vector3(18, 0, 14), 180f, "Pickup"),
+            pickup,
         };
-        var implements = new List<Towable>
-        {
-            // Parked with its drawbar toward the road, so a tractor can back onto it.
-            VehicleBuilder.Implement(engine, ImplementModels.RedSeeder(), new Vector3(12, 0, -10), 180f, "Seeder"),
-        };
-        return (vehicles, implements);
+        var rigs = FarmRigs.Build(engine, pickup);
+        vehicles.Add(rigs.SprayTractor);
+        var implements = new List<Towable> { rigs.SeederTowable, rigs.SprayerTowable };
+        return (vehicles, implements, rigs);
     }
 
     static CameraRig BuildCameras(Engine engine, SceneObject player)

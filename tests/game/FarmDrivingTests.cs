@@ -68,7 +68,7 @@ public class FarmDrivingTests : IDisposable
     [Fact]
     public void A_tractor_backed_up_to_the_seeder_tows_it_along_the_road()
     {
-        var seeder = Parts.Implements.Single();
+        var seeder = Parts.Implements.Single(i => i.Object.Name == "Seeder");
         PlaceFarmerBeside(Tractor.Object);
         Tap(Key.E);
 
