@@ -24,40 +24,11 @@ public class FarmRigsTests : IDisposable
 
     static readonly Vector3 FieldStart = FarmFields.Fields[0].Center + new Vector3(0, 0, -FarmFields.Fields[0].Size.Y / 2f + 6f);
 
-    void EnterVehicle(VehicleController vehicle)
-    {
-        var body = Parts.Player.GetComponent<RigidBody>()!;
-        body.Position = vehicle.Transform.Position + vehicle.Transform.Left * 2.2f;
-        game.Step(10);
-        game.Tap(Key.E);
-        Assert.Same(vehicle, Parts.Driving.Driven);
-    }
+    void EnterVehicle(VehicleController vehicle) => game.EnterVehicle(vehicle);
 
-    /// <summary>Moves the driven vehicle and what it tows by the same offset, at rest.</summary>
-    void Teleport(VehicleController vehicle, Towable? towed, Vector3 to)
-    {
-        var delta = to - vehicle.Transform.Position;
-        foreach (var b in new[] { vehicle.Body, towed?.Body })
-        {
-            if (b is null) continue;
-            b.Position += delta;
-            b.Velocity = Vector3.Zero;
-            b.AngularVelocity = Vector3.Zero;
-        }
-        game.Step(25);
-    }
+    void Teleport(VehicleController vehicle, Towable? towed, Vector3 to) => game.Teleport(vehicle, towed, to);
 
-    void HitchBehind(VehicleController tractor, Towable implement)
-    {
-        var hitch = tractor.Object.GetComponentInChildren<Hitch>()!;
-        var body = tractor.Body!;
-        body.Rotation = implement.Transform.Rotation;
-        body.Position = implement.HitchPosition + implement.Transform.Forward * 0.6f - (hitch.AttachPosition - tractor.Transform.Position);
-        game.Step(20);
-        game.Tap(Key.H);
-        game.Step(40);
-        Assert.Same(implement, hitch.Towed);
-    }
+    void HitchBehind(VehicleController tractor, Towable implement) => game.HitchBehind(tractor, implement);
 
     VehicleController GreenTractor => Parts.Vehicles.Single(v => v.Object.Name == "Tractor");
 
