@@ -31,6 +31,46 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>
+    /// The same lighting for many copies of one mesh in one draw: each copy's model matrix comes in
+    /// as a vertex attribute. Its location is fixed at 10, clear of raylib's own attributes (0–7),
+    /// so the mesh's vertex colours still work when the same mesh is drawn the normal way.
+    /// </summary>
+    internal const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactor matrix is the inverse transpose up to a scale, which normalize removes;
+            // three cross products instead of an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 normalMatrix = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float handedness = dot(m[0], cross(m[1], m[2])) < 0.0 ? -1.0 : 1.0;
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(normalMatrix * vertexNormal) * handedness;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The name raylib is told to feed each copy's model matrix into.</summary>
+    internal const string InstanceAttribute = "instanceTransform";
+
     internal const string Fragment = """
         #version 330
         in vec3 fragPosition;

@@ -5,67 +5,89 @@ using Rl = Raylib_cs;
 
 namespace TerraRoxa.Platform.Render.Gl;
 
-/// <summary>Counts of the last drawn frame, for the log and the benchmarks.</summary>
-public readonly record struct RenderStats(int DrawCalls, int Triangles, int Culled, int MeshesOnGpu, int TexturesOnGpu);
+/// <summary>
+/// Counts of the last drawn frame, for the log and the benchmarks. <see cref="Culled"/> counts
+/// objects outside the view or too small to see; <see cref="Instanced"/> those drawn by instanced draws.
+/// </summary>
+public readonly record struct RenderStats(int DrawCalls, int Triangles, int Culled, int MeshesOnGpu, int TexturesOnGpu, int Instanced = 0);
 
 /// <summary>
 /// Draws an engine's mesh renderers from its main camera with raylib. Meshes and textures go to
 /// the GPU the first time they are drawn and again when their version changes; GPU copies of
-/// meshes and textures that no longer exist are freed. Create it only after the window is open.
+/// meshes and textures that no longer exist are freed. Many copies of one mesh with one material
+/// (crops, posts, trees) go out as one instanced draw. Create it only after the window is open;
+/// it registers itself as a service of the engine, so tools can read its counts and settings.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     const int SweepInterval = 300;
 
     readonly Engine engine;
-    readonly Rl.Shader shader;
-    readonly bool ownShader;
-    Rl.Material material;
+    readonly ShaderSlot normal;
+    readonly ShaderSlot? instanced;
     readonly Rl.Texture2D white;
-    readonly Material fallbackMaterial = new("default");
     readonly Dictionary<int, GpuMesh> meshes = new();
     readonly Dictionary<int, GpuTexture> textures = new();
-    readonly List<DrawItem> opaque = new();
-    readonly List<DrawItem> transparent = new();
-    readonly Vector4[] planes = new Vector4[6];
-    readonly int locTint, locEmission, locUnlit, locUvTransform, locSunDirection, locSunColor,
-        locAmbient, locFogColor, locFogDensity, locViewPosition;
+    readonly DrawBatcher batcher = new();
     long frame;
     bool disposed;
-    int drawCalls, triangles, culled;
+    int drawCalls, triangles, instancedCount;
 
     public RaylibRenderer(Engine engine)
     {
         this.engine = engine;
         if (!IsWindowReady()) throw new InvalidOperationException("The renderer needs an open window (a GL context).");
-        material = LoadMaterialDefault();
-        white = material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
         var lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         if (IsShaderValid(lit))
         {
-            shader = lit;
-            ownShader = true;
+            normal = new ShaderSlot(lit, owned: true);
+            instanced = LoadInstanced(engine.Log);
         }
         else
         {
             // raylib's own shader still draws textured, unlit meshes; better than nothing on screen.
             engine.Log.Error("The lit mesh shader did not compile; meshes are drawn unlit.");
-            shader = material.Shader;
+            normal = new ShaderSlot(null, owned: false);
         }
-        material.Shader = shader;
-        locTint = GetShaderLocation(shader, "tint");
-        locEmission = GetShaderLocation(shader, "emission");
-        locUnlit = GetShaderLocation(shader, "unlit");
-        locUvTransform = GetShaderLocation(shader, "uvTransform");
-        locSunDirection = GetShaderLocation(shader, "sunDirection");
-        locSunColor = GetShaderLocation(shader, "sunColor");
-        locAmbient = GetShaderLocation(shader, "ambientColor");
-        locFogColor = GetShaderLocation(shader, "fogColor");
-        locFogDensity = GetShaderLocation(shader, "fogDensity");
-        locViewPosition = GetShaderLocation(shader, "viewPosition");
+        white = normal.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
+        engine.SetService(this);
+    }
+
+    static ShaderSlot? LoadInstanced(Log log)
+    {
+        var sh = LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.Fragment);
+        if (!IsShaderValid(sh))
+        {
+            log.Warning("The instanced mesh shader did not compile; every object is drawn on its own.");
+            return null;
+        }
+        int location = GetShaderLocationAttrib(sh, LitShader.InstanceAttribute);
+        if (location < 0)
+        {
+            log.Warning("The instanced mesh shader has no instance matrix; every object is drawn on its own.");
+            UnloadShader(sh);
+            return null;
+        }
+        // DrawMeshInstanced feeds the per-copy matrices into the attribute at this slot.
+        sh.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = location;
+        return new ShaderSlot(sh, owned: true);
     }
 
     public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Fewest copies of one mesh and material that are drawn as one instanced draw; int.MaxValue turns instancing off.</summary>
+    public int InstancingThreshold
+    {
+        get => batcher.InstancingThreshold;
+        set => batcher.InstancingThreshold = Math.Max(1, value);
+    }
+
+    /// <summary>Objects that would cover a smaller radius than this in pixels are not drawn; zero draws all.</summary>
+    public float MinPixelRadius
+    {
+        get => batcher.MinPixelRadius;
+        set => batcher.MinPixelRadius = Math.Max(0f, value);
+    }
 
     /// <summary>What the frame is cleared to: the main camera's clear colour, else the sky colour.</summary>
     public Core.Color ClearColor => Camera.Main(engine)?.ClearColor ?? RenderSettings.Of(engine).SkyColor;
@@ -75,8 +97,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         frame++;
-        drawCalls = triangles = culled = 0;
-        if (frame % SweepInterval == 0) Sweep();
+        drawCalls = triangles = instancedCount = 0;
+        if (frame % SweepInterval == 0)
+        {
+            // Idle batches first: they hold their meshes, which the sweep waits to see collected.
+            batcher.Prune(SweepInterval);
+            Sweep();
+        }
         var camera = Camera.Main(engine);
         if (camera is null)
         {
@@ -86,116 +113,115 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
-        var viewProjection = view * projection;
-        ExtractPlanes(viewProjection);
         var eye = camera.Transform.Position;
-        Collect(eye);
+        float pixelsPerUnit = 0.5f * engine.Screen.Height * projection.M22;
+        batcher.Collect(RenderWorld.Of(engine).Renderers, view * projection, eye, pixelsPerUnit);
 
         // BeginMode3D sets up raylib's 3D state; the camera's own matrices then replace its defaults
         // (transposed: raylib keeps matrices the other way round from System.Numerics).
         BeginMode3D(new Rl.Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, Rl.CameraProjection.Perspective));
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        SetFrameUniforms(eye);
+        SetFrameUniforms(normal, eye);
+        if (instanced is not null) SetFrameUniforms(instanced, eye);
 
-        DrawList(opaque);
+        DrawOpaque();
+        var transparent = batcher.Transparent;
         if (transparent.Count > 0)
         {
             Rl.Rlgl.DisableDepthMask();
-            DrawList(transparent);
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var item = transparent[i];
+                Use(normal, item.Material);
+                DrawSingle(Prepare(item.Mesh), item.Transform, item.Mirrored);
+            }
             Rl.Rlgl.EnableDepthMask();
         }
         EndMode3D();
-        LastFrame = new RenderStats(drawCalls, triangles, culled, meshes.Count, textures.Count);
+        LastFrame = new RenderStats(drawCalls, triangles, batcher.Culled, meshes.Count, textures.Count, instancedCount);
     }
 
-    void Collect(Vector3 eye)
+    void DrawOpaque()
     {
-        opaque.Clear();
-        transparent.Clear();
-        var renderers = RenderWorld.Of(engine).Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var batches = batcher.Opaque;
+        for (int i = 0; i < batches.Count; i++)
         {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (!r.Visible || mesh is null || mesh.TriangleCount == 0) continue;
-            var world = r.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.Bounds.Center, world);
-            float radius = mesh.Bounds.Extents.Length() * MaxScale(world);
-            if (!InFrustum(center, radius)) { culled++; continue; }
-            var mat = r.Material ?? fallbackMaterial;
-            if (mat.Transparent)
-                transparent.Add(new DrawItem(mat, mesh, world, 0, Vector3.DistanceSquared(eye, center)));
-            else
-                opaque.Add(new DrawItem(mat, mesh, world, ((long)mat.Id << 32) | (uint)mesh.Id, 0f));
-        }
-        // Opaque: grouped by material, then mesh, so each run shares its state (and can become one instanced draw).
-        // Transparent: far to near so blending sees what is behind.
-        opaque.Sort(static (a, b) => a.Group.CompareTo(b.Group));
-        transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-    }
-
-    void DrawList(List<DrawItem> items)
-    {
-        Material? currentMaterial = null;
-        Mesh? currentMesh = null;
-        GpuMesh? gpu = null;
-        foreach (var item in items)
-        {
-            if (!ReferenceEquals(item.Material, currentMaterial))
+            var batch = batches[i];
+            var gpu = Prepare(batch.Mesh);
+            if (batch.Instanced && instanced is not null && gpu.Chunks.Length == 1)
             {
-                currentMaterial = item.Material;
-                ApplyMaterial(currentMaterial);
-            }
-            if (!ReferenceEquals(item.Mesh, currentMesh))
-            {
-                currentMesh = item.Mesh;
-                gpu = Prepare(currentMesh);
-            }
-            if (gpu is null) continue;
-            // A mirrored transform turns triangles around on screen; cull the other side for it.
-            bool mirrored = item.World.GetDeterminant() < 0f;
-            if (mirrored) Rl.Rlgl.SetCullFace(0);
-            var transform = Matrix4x4.Transpose(item.World);
-            foreach (var chunk in gpu.Chunks)
-            {
-                DrawMesh(chunk, material, transform);
+                Use(instanced, batch.Material);
+                var chunk = gpu.Chunks[0];
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                    DrawMeshInstanced(chunk, instanced.Material, transforms, batch.Count);
                 drawCalls++;
-                triangles += chunk.TriangleCount;
+                triangles += chunk.TriangleCount * batch.Count;
+                instancedCount += batch.Count;
             }
-            if (mirrored) Rl.Rlgl.SetCullFace(1);
+            else if (batch.Count > 0)
+            {
+                Use(normal, batch.Material);
+                foreach (var t in batch.Transforms) DrawSingle(gpu, t, mirrored: false);
+            }
+            if (batch.MirroredCount > 0)
+            {
+                Use(normal, batch.Material);
+                foreach (var t in batch.MirroredTransforms) DrawSingle(gpu, t, mirrored: true);
+            }
         }
     }
 
-    void SetFrameUniforms(Vector3 eye)
+    /// <summary>One object with DrawMesh, chunk by chunk; <paramref name="transform"/> is in raylib's layout.</summary>
+    void DrawSingle(GpuMesh gpu, in Matrix4x4 transform, bool mirrored)
+    {
+        // A mirrored transform turns triangles around on screen; cull the other side for it.
+        if (mirrored) Rl.Rlgl.SetCullFace(0);
+        foreach (var chunk in gpu.Chunks)
+        {
+            DrawMesh(chunk, normal.Material, transform);
+            drawCalls++;
+            triangles += chunk.TriangleCount;
+        }
+        if (mirrored) Rl.Rlgl.SetCullFace(1);
+    }
+
+    void SetFrameUniforms(ShaderSlot slot, Vector3 eye)
     {
         var settings = RenderSettings.Of(engine);
         var light = RenderWorld.Of(engine).MainLight;
         var sunDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         var sunColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
-        SetShaderValue(shader, locSunDirection, sunDirection, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locSunColor, sunColor, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locAmbient, Rgb(settings.AmbientColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogColor, Rgb(settings.FogColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogDensity, settings.FogEnabled ? Math.Max(0f, settings.FogDensity) : 0f, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(shader, locViewPosition, eye, Rl.ShaderUniformDataType.Vec3);
+        var sh = slot.Material.Shader;
+        SetShaderValue(sh, slot.SunDirection, sunDirection, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, slot.SunColor, sunColor, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, slot.Ambient, Rgb(settings.AmbientColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, slot.FogColor, Rgb(settings.FogColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, slot.FogDensity, settings.FogEnabled ? Math.Max(0f, settings.FogDensity) : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, slot.ViewPosition, eye, Rl.ShaderUniformDataType.Vec3);
+        // Materials may have changed since the last frame: apply each again on first use.
+        slot.Applied = null;
     }
 
-    void ApplyMaterial(Material m)
+    /// <summary>Makes the slot's shader draw with <paramref name="m"/>; uniforms are only sent when the material changes.</summary>
+    void Use(ShaderSlot slot, Material m)
     {
+        if (ReferenceEquals(slot.Applied, m)) return;
+        slot.Applied = m;
+        var sh = slot.Material.Shader;
         var c = m.Color;
-        SetShaderValue(shader, locTint, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
-        SetShaderValue(shader, locEmission, Rgb(m.EmissionColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locUnlit, m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(shader, locUvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), Rl.ShaderUniformDataType.Vec4);
-        var map = &material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        SetShaderValue(sh, slot.Tint, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sh, slot.Emission, Rgb(m.EmissionColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, slot.Unlit, m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, slot.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), Rl.ShaderUniformDataType.Vec4);
+        var map = &slot.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         map->Texture = m.MainTexture is null ? white : Prepare(m.MainTexture);
         map->Color = Rl.Color.White;
     }
 
     // --- GPU copies ---
 
-    GpuMesh? Prepare(Mesh mesh)
+    GpuMesh Prepare(Mesh mesh)
     {
         if (meshes.TryGetValue(mesh.Id, out var gpu))
         {
@@ -311,47 +337,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             if (!gpu.Source.TryGetTarget(out _)) { gpu.Unload(); textures.Remove(id); }
     }
 
-    // --- culling ---
-
-    void ExtractPlanes(Matrix4x4 m)
-    {
-        // Row-vector clip = v · M, so each clip coordinate is a column of M.
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1;
-        planes[1] = c4 - c1;
-        planes[2] = c4 + c2;
-        planes[3] = c4 - c2;
-        planes[4] = c4 + c3;
-        planes[5] = c4 - c3;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            float l = new Vector3(p.X, p.Y, p.Z).Length();
-            planes[i] = l > 1e-12f ? p / l : p;
-        }
-    }
-
-    bool InFrustum(Vector3 center, float radius)
-    {
-        foreach (var p in planes)
-            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
-        return true;
-    }
-
-    static float MaxScale(Matrix4x4 m)
-    {
-        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
-
     static Vector3 Rgb(Core.Color c) => new(c.R, c.G, c.B);
 
-    /// <summary>Frees every GPU copy and the shader; call before the window closes.</summary>
+    /// <summary>Frees every GPU copy and the shaders; call before the window closes.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -360,13 +348,49 @@ public sealed unsafe class RaylibRenderer : IDisposable
         meshes.Clear();
         foreach (var gpu in textures.Values) gpu.Unload();
         textures.Clear();
-        if (ownShader) UnloadShader(shader);
-        // The material's maps were allocated by raylib; its shader and textures are freed above.
-        MemFree(material.Maps);
-        material.Maps = null;
+        normal.Unload();
+        instanced?.Unload();
     }
 
-    readonly record struct DrawItem(Material Material, Mesh Mesh, Matrix4x4 World, long Group, float DistanceSquared);
+    /// <summary>A shader with the uniform locations the renderer sets, and the raylib material that draws with it.</summary>
+    sealed class ShaderSlot
+    {
+        readonly bool owned;
+        public Rl.Material Material;
+
+        /// <summary>The material whose uniforms the shader holds now.</summary>
+        public Material? Applied;
+
+        public readonly int Tint, Emission, Unlit, UvTransform, SunDirection, SunColor, Ambient, FogColor, FogDensity, ViewPosition;
+
+        /// <summary>Null <paramref name="shader"/> keeps raylib's default shader.</summary>
+        public ShaderSlot(Rl.Shader? shader, bool owned)
+        {
+            this.owned = owned;
+            // Each slot has its own maps, so setting one's texture never changes the other's.
+            Material = LoadMaterialDefault();
+            if (shader is Rl.Shader s) Material.Shader = s;
+            var sh = Material.Shader;
+            Tint = GetShaderLocation(sh, "tint");
+            Emission = GetShaderLocation(sh, "emission");
+            Unlit = GetShaderLocation(sh, "unlit");
+            UvTransform = GetShaderLocation(sh, "uvTransform");
+            SunDirection = GetShaderLocation(sh, "sunDirection");
+            SunColor = GetShaderLocation(sh, "sunColor");
+            Ambient = GetShaderLocation(sh, "ambientColor");
+            FogColor = GetShaderLocation(sh, "fogColor");
+            FogDensity = GetShaderLocation(sh, "fogDensity");
+            ViewPosition = GetShaderLocation(sh, "viewPosition");
+        }
+
+        public void Unload()
+        {
+            if (owned) UnloadShader(Material.Shader);
+            // The maps were allocated by raylib; the textures in them are freed with the renderer's own.
+            MemFree(Material.Maps);
+            Material.Maps = null;
+        }
+    }
 
     sealed class GpuMesh(WeakReference<Mesh> source, int version, Rl.Mesh[] chunks)
     {
