@@ -102,20 +102,18 @@ internal enum ComponentCalls
 
 internal static class ComponentCallsCache
 {
-    static readonly Dictionary<Type, ComponentCalls> cache = new();
-    static readonly object gate = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentCalls> cache = new();
 
-    internal static ComponentCalls Get(Type t)
+    internal static ComponentCalls Get(Type t) => cache.GetOrAdd(t, Find);
+
+    static ComponentCalls Find(Type t)
     {
-        lock (gate)
         {
-            if (cache.TryGetValue(t, out var c)) return c;
-            c = ComponentCalls.None;
+            var c = ComponentCalls.None;
             if (Overrides(t, "OnPhysicsStep")) c |= ComponentCalls.PhysicsStep;
             if (Overrides(t, "OnFrame")) c |= ComponentCalls.Frame;
             if (Overrides(t, "OnAfterFrame")) c |= ComponentCalls.AfterFrame;
             if (Overrides(t, "OnFirstActive")) c |= ComponentCalls.FirstActive;
-            cache[t] = c;
             return c;
         }
     }

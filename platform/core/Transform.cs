@@ -18,6 +18,8 @@ public sealed class Transform
     bool worldDirty = true;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
+    Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    int inverseVersion = -1;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -63,11 +65,7 @@ public sealed class Transform
         set
         {
             if (parent is null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(parent.LocalToWorld, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
-            }
+            else LocalPosition = Vector3.Transform(value, parent.WorldToLocal);
         }
     }
 
@@ -99,10 +97,22 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>World-to-local matrix, kept until this transform or an ancestor changes: a field's
+    /// thousand plants placed under one parent invert its matrix once.</summary>
+    public Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        get
+        {
+            Refresh();
+            if (inverseVersion != Version)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseVersion = Version;
+            }
+            return worldToLocal;
+        }
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -132,8 +142,8 @@ public sealed class Transform
         if (newParent == parent) return;
         for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant.");
-        var worldPos = Position;
-        var worldRot = Rotation;
+        var worldPos = keepWorldPose ? Position : default;
+        var worldRot = keepWorldPose ? Rotation : Quaternion.Identity;
         bool wasActive = Object.ActiveInHierarchy;
         parent?.children.Remove(this);
         parent = newParent;
