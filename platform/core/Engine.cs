@@ -150,35 +150,38 @@ public sealed class Engine : IDisposable
         Instantiate(template, Placement.At(position));
 
     /// <summary>While the returned scope is open, created calls wait so that builders can finish a whole tree first.</summary>
-    public IDisposable BeginBuild()
+    public BuildScope BeginBuild()
     {
-        buildDepth++;
+        if (buildDepth++ == 0) buildStart = pendingCreated.Count;
         return new BuildScope(this);
     }
 
-    sealed class BuildScope(Engine engine) : IDisposable
+    /// <summary>An open build; disposing it closes it (a struct, so a template's build allocates nothing for it).</summary>
+    public readonly struct BuildScope : IDisposable
     {
-        bool done;
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            engine.EndBuild();
-        }
+        readonly Engine? engine;
+
+        internal BuildScope(Engine engine) => this.engine = engine;
+
+        public void Dispose() => engine?.EndBuild();
     }
+
+    int buildStart;
 
     void EndBuild()
     {
         if (--buildDepth > 0) return;
-        // A snapshot: a created call may build objects of its own, which open and close a build of their own.
-        var batch = pendingCreated.ToArray();
-        pendingCreated.Clear();
-        foreach (var c in batch)
+        // Created calls run with no build open; one that builds a tree of its own appends to the list
+        // and handles its part before returning, so this pass only walks its own range.
+        int start = buildStart, end = pendingCreated.Count;
+        for (int i = start; i < end; i++)
         {
+            var c = pendingCreated[i];
             if (c.IsDestroyed || c.created) continue;
             Call(c, static x => x.CallCreated());
             Refresh(c);
         }
+        pendingCreated.RemoveRange(start, pendingCreated.Count - start);
     }
 
     internal void Register(Component c)
@@ -394,8 +397,9 @@ public sealed class Engine : IDisposable
             foreach (var c in o.components)
                 if (c.live) { c.live = false; Call(c, static x => x.CallDisabled()); }
         foreach (var o in tree)
-            foreach (var c in o.components.ToArray())
+            for (int i = 0; i < o.components.Count; i++)
             {
+                var c = o.components[i];
                 if (c.IsDestroyed) continue;
                 Call(c, static x => x.CallDestroyed());
                 c.IsDestroyed = true;

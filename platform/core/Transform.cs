@@ -13,7 +13,9 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Transform? parent;
-    readonly List<Transform> children = new();
+    // Most objects (plants, markers) never get a child: the list comes with the first one.
+    List<Transform>? children;
+    static readonly Transform[] NoChildren = Array.Empty<Transform>();
 
     bool worldDirty = true;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -27,9 +29,9 @@ public sealed class Transform
     public SceneObject Object { get; }
 
     public Transform? Parent => parent;
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children?.Count ?? 0;
+    public Transform GetChild(int index) => (children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? NoChildren;
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics use it to skip work.</summary>
     public int Version { get; private set; }
@@ -145,9 +147,9 @@ public sealed class Transform
         var worldPos = keepWorldPose ? Position : default;
         var worldRot = keepWorldPose ? Rotation : Quaternion.Identity;
         bool wasActive = Object.ActiveInHierarchy;
-        parent?.children.Remove(this);
+        parent?.children?.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is not null) (newParent.children ??= new List<Transform>()).Add(this);
         Object.OnParentChanged(wasActive);
         if (keepWorldPose)
         {
@@ -164,7 +166,7 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t.children)
+            foreach (var c in t.Children)
                 if (c.Object.Name == part) { next = c; break; }
             if (next is null) return null;
             t = next;
@@ -182,19 +184,21 @@ public sealed class Transform
     /// <summary>Forgets the parent of a destroyed root; the parent drops it in <see cref="RemoveDestroyedChildren"/>.</summary>
     internal void ClearParentPointer() => parent = null;
 
-    internal void RemoveDestroyedChildren() => children.RemoveAll(static c => c.Object.IsDestroyed);
+    internal void RemoveDestroyedChildren() => children?.RemoveAll(static c => c.Object.IsDestroyed);
 
     void MarkDirty()
     {
         Version++;
         if (worldDirty) { BumpChildren(this); return; }
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        if (children is not null)
+            foreach (var c in children) c.MarkDirty();
     }
 
     static void BumpChildren(Transform t)
     {
         // A dirty node's descendants are already dirty; only their versions need to move.
+        if (t.children is null) return;
         foreach (var c in t.children)
         {
             c.Version++;
