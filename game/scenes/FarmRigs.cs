@@ -92,11 +92,19 @@ public static class FarmRigs
         });
         seeder.sojaTrigger!.Object.Add(new PlantingTrigger
         {
-            seeder = seeder, tagCamp = FarmFields.FieldTag, tagMarker = FarmFields.MarkerTag, reduzirMilho = false, tagsToDestroy = new(),
+            seeder = seeder,
+            tagCamp = FarmFields.FieldTag,
+            tagMarker = FarmFields.MarkerTag,
+            reduzirMilho = false,
+            tagsToDestroy = new(),
         });
         seeder.milhoTrigger!.Object.Add(new PlantingTrigger
         {
-            seeder = seeder, tagCamp = FarmFields.FieldTag, tagMarker = FarmFields.MarkerTag, reduzirSoja = false, tagsToDestroy = new(),
+            seeder = seeder,
+            tagCamp = FarmFields.FieldTag,
+            tagMarker = FarmFields.MarkerTag,
+            reduzirSoja = false,
+            tagsToDestroy = new(),
         });
 
         // Bags dropped against the hoppers, from either side, pour in.
