@@ -20,8 +20,9 @@ public sealed class Transform
     bool worldDirty = true;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
-    Matrix4x4 worldToLocal = Matrix4x4.Identity;
-    int inverseVersion = -1;
+    // Only parents are asked for it (placing children), so most transforms never carry one.
+    sealed class InverseCache { public Matrix4x4 Matrix; public int Version = -1; }
+    InverseCache? inverse;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -108,12 +109,13 @@ public sealed class Transform
         get
         {
             Refresh();
-            if (inverseVersion != Version)
+            var cache = inverse ??= new InverseCache();
+            if (cache.Version != Version)
             {
-                Matrix4x4.Invert(localToWorld, out worldToLocal);
-                inverseVersion = Version;
+                Matrix4x4.Invert(localToWorld, out cache.Matrix);
+                cache.Version = Version;
             }
-            return worldToLocal;
+            return cache.Matrix;
         }
     }
 
