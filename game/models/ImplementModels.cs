@@ -237,8 +237,7 @@ public static class ImplementModels
             BodyCenter = box.Center,
             Wheels =
             [
-                WheelAt(new(-wheelX, r, wheelZ), r, 0.2f, Chrome, steers: false, driven: false, 0.6f, lugs: 8, segments: 14),
-                WheelAt(new(wheelX, r, wheelZ), r, 0.2f, Chrome, steers: false, driven: false, 0.6f, lugs: 8, segments: 14),
+                .. WheelPair(wheelX, r, wheelZ, 0.2f, Chrome, steers: false, driven: false, 0.6f, lugs: 8, segments: 14),
             ],
             HitchPoint = eye,
             JackPoint = jack,
@@ -333,8 +332,7 @@ public static class ImplementModels
             BodyCenter = box.Center,
             Wheels =
             [
-                WheelAt(new(-wheelX, r, 0), r, 0.32f, Chrome, steers: false, driven: false, 0.6f, lugs: 10, segments: 16),
-                WheelAt(new(wheelX, r, 0), r, 0.32f, Chrome, steers: false, driven: false, 0.6f, lugs: 10, segments: 16),
+                .. WheelPair(wheelX, r, 0, 0.32f, Chrome, steers: false, driven: false, 0.6f, lugs: 10, segments: 16),
             ],
             HitchPoint = eye,
             JackPoint = jack,

@@ -212,6 +212,14 @@ internal static class ModelShapes
     }
 
     /// <summary>A wheel description with its shared mesh.</summary>
+    /// <summary>A left and a right wheel mirrored across the centre line, at x = ∓<paramref name="x"/>.</summary>
+    public static WheelSpec[] WheelPair(float x, float radius, float z, float width, Color rim, bool steers, bool driven,
+        float rimFraction = 0.62f, int lugs = 0, int segments = 18) =>
+    [
+        WheelAt(new(-x, radius, z), radius, width, rim, steers, driven, rimFraction, lugs, segments),
+        WheelAt(new(x, radius, z), radius, width, rim, steers, driven, rimFraction, lugs, segments),
+    ];
+
     public static WheelSpec WheelAt(Vector3 position, float radius, float width, Color rim, bool steers, bool driven, float rimFraction = 0.62f, int lugs = 0, int segments = 18) =>
         new()
         {

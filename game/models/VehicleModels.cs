@@ -202,10 +202,8 @@ public static class VehicleModels
             BodyCenter = box.Center,
             Wheels =
             [
-                WheelAt(new(-0.86f, 0.5f, frontZ), 0.5f, 0.34f, rims, steers: true, driven: true, 0.6f, lugs: 10, segments: 16),
-                WheelAt(new(0.86f, 0.5f, frontZ), 0.5f, 0.34f, rims, steers: true, driven: true, 0.6f, lugs: 10, segments: 16),
-                WheelAt(new(-0.98f, 0.8f, rearZ), 0.8f, 0.5f, rims, steers: false, driven: true, 0.6f, lugs: 14, segments: 20),
-                WheelAt(new(0.98f, 0.8f, rearZ), 0.8f, 0.5f, rims, steers: false, driven: true, 0.6f, lugs: 14, segments: 20),
+                .. WheelPair(0.86f, 0.5f, frontZ, 0.34f, rims, steers: true, driven: true, 0.6f, lugs: 10, segments: 16),
+                .. WheelPair(0.98f, 0.8f, rearZ, 0.5f, rims, steers: false, driven: true, 0.6f, lugs: 14, segments: 20),
             ],
             SeatPosition = new(0, 1.85f, 0.75f),
             ExitPoint = new(-1.55f, 0, -0.15f),
@@ -284,10 +282,8 @@ public static class VehicleModels
             BodyCenter = box.Center,
             Wheels =
             [
-                WheelAt(new(-0.8f, r, frontZ), r, 0.26f, Chrome, steers: true, driven: true, 0.6f, segments: 18),
-                WheelAt(new(0.8f, r, frontZ), r, 0.26f, Chrome, steers: true, driven: true, 0.6f, segments: 18),
-                WheelAt(new(-0.8f, r, rearZ), r, 0.26f, Chrome, steers: false, driven: true, 0.6f, segments: 18),
-                WheelAt(new(0.8f, r, rearZ), r, 0.26f, Chrome, steers: false, driven: true, 0.6f, segments: 18),
+                .. WheelPair(0.8f, r, frontZ, 0.26f, Chrome, steers: true, driven: true, 0.6f, segments: 18),
+                .. WheelPair(0.8f, r, rearZ, 0.26f, Chrome, steers: false, driven: true, 0.6f, segments: 18),
             ],
             SeatPosition = new(-0.42f, 1.0f, -0.45f),
             ExitPoint = new(-1.6f, 0, -0.5f),
@@ -370,12 +366,9 @@ public static class VehicleModels
             BodyCenter = box.Center,
             Wheels =
             [
-                WheelAt(new(-1.0f, r, frontZ), r, 0.32f, SilverRim, steers: true, driven: false, 0.58f),
-                WheelAt(new(1.0f, r, frontZ), r, 0.32f, SilverRim, steers: true, driven: false, 0.58f),
-                WheelAt(new(-0.92f, r, rear1), r, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
-                WheelAt(new(0.92f, r, rear1), r, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
-                WheelAt(new(-0.92f, r, rear2), r, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
-                WheelAt(new(0.92f, r, rear2), r, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
+                .. WheelPair(1.0f, r, frontZ, 0.32f, SilverRim, steers: true, driven: false, 0.58f),
+                .. WheelPair(0.92f, r, rear1, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
+                .. WheelPair(0.92f, r, rear2, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
             ],
             SeatPosition = new(-0.55f, 1.95f, -3.7f),
             ExitPoint = new(-1.9f, 0, -3.8f),
@@ -495,10 +488,8 @@ public static class VehicleModels
             BodyCenter = box.Center,
             Wheels =
             [
-                WheelAt(new(-1.35f, 0.9f, frontZ), 0.9f, 0.7f, rims, steers: false, driven: true, 0.58f, lugs: 16, segments: 20),
-                WheelAt(new(1.35f, 0.9f, frontZ), 0.9f, 0.7f, rims, steers: false, driven: true, 0.58f, lugs: 16, segments: 20),
-                WheelAt(new(-1.1f, 0.55f, rearZ), 0.55f, 0.4f, rims, steers: true, driven: false, 0.6f, lugs: 10, segments: 16),
-                WheelAt(new(1.1f, 0.55f, rearZ), 0.55f, 0.4f, rims, steers: true, driven: false, 0.6f, lugs: 10, segments: 16),
+                .. WheelPair(1.35f, 0.9f, frontZ, 0.7f, rims, steers: false, driven: true, 0.58f, lugs: 16, segments: 20),
+                .. WheelPair(1.1f, 0.55f, rearZ, 0.4f, rims, steers: true, driven: false, 0.6f, lugs: 10, segments: 16),
             ],
             SeatPosition = new(0, 2.85f, -2.6f),
             ExitPoint = new(-2.0f, 0, -2.95f),
