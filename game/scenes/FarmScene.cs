@@ -33,6 +33,7 @@ public static class FarmScene
         public required List<Towable> Implements { get; init; }
         public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
         public required FarmRigs.Rigs Rigs { get; init; }
+        public required FarmHarvest.Parts Harvest { get; init; }
     }
 
     public static void Build(Engine engine)
@@ -47,6 +48,8 @@ public static class FarmScene
         var position = player.AddComponent<SavePlayerPosition>();
 
         var (vehicles, implements, rigs) = BuildMachines(engine);
+        var harvest = FarmHarvest.Build(engine);
+        vehicles.AddRange([harvest.Combine, harvest.GrainTruck, harvest.CartTractor]);
 
         var drivingObj = engine.CreateObject("Driving");
         var driving = drivingObj.Add(new PlayerDriving { player = player });
@@ -66,6 +69,7 @@ public static class FarmScene
             Vehicles = vehicles,
             Implements = implements,
             Rigs = rigs,
+            Harvest = harvest,
         };
         FarmHud.Build(engine, parts);
         engine.SetService(parts);
@@ -87,6 +91,7 @@ public static class FarmScene
         {
             float x = 48f + (float)rng.NextDouble() * 50f;
             float z = -90f + i * 8f + (float)rng.NextDouble() * 3f;
+            if (FarmHarvest.KeepClear(x, z)) continue;
             var tree = FarmModels.Tree(engine, new Vector3(x, FarmTerrain.Height(x, z), z), 0.9f + (float)rng.NextDouble() * 0.6f);
             tree.Add(new CylinderCollider { Radius = 0.35f, Height = 3f, Center = new Vector3(0, 1.5f, 0) });
         }

@@ -56,4 +56,41 @@ public static class FarmMoves
         game.Step(40);
         Assert.Same(implement, hitch.Towed);
     }
+
+    /// <summary>Buys a field through the HUD's list and the confirm dialogue.</summary>
+    public static void BuyField(this GameHost game, int index)
+    {
+        game.Click("Fields");
+        game.Click($"Buy Field {index}");
+        game.Click("Confirm Purchase");
+    }
+
+    /// <summary>Sows a strip of soy southwards from <paramref name="start"/> with the green tractor and the seeder, then climbs out.</summary>
+    public static void SowStrip(this GameHost game, Vector3 start, float seconds = 9f)
+    {
+        var parts = game.Parts();
+        var tractor = parts.Vehicles.Single(v => v.Object.Name == "Tractor");
+        game.EnterVehicle(tractor);
+        game.HitchBehind(tractor, parts.Rigs.SeederTowable);
+        game.Teleport(tractor, parts.Rigs.SeederTowable, start, yawDegrees: 0f);
+        game.Click("Seeder Lower");
+        game.Hold(Key.W, seconds);
+        game.Click("Seeder Lower");
+        game.Tap(Key.E);
+    }
+
+    /// <summary>Sprays the strip sown from <paramref name="start"/> with the red tractor's sprayer, then climbs out.</summary>
+    public static void SprayStrip(this GameHost game, Vector3 start)
+    {
+        var rigs = game.Parts().Rigs;
+        var tractor = rigs.SprayTractor;
+        game.EnterVehicle(tractor);
+        if (tractor.Object.GetComponentInChildren<Hitch>()!.Towed is null) game.HitchBehind(tractor, rigs.SprayerTowable);
+        game.Teleport(tractor, rigs.SprayerTowable, start + new Vector3(0, 0, 4f), yawDegrees: 0f);
+        game.Click("btnAtivar");
+        game.Step((int)(12.5f / 0.02f));
+        game.Hold(Key.W, 10f);
+        game.Click("btnDesativar");
+        game.Tap(Key.E);
+    }
 }
