@@ -427,22 +427,22 @@ public static class FarmHarvest
 
         // The combine: tank on the left, header, pipe and release on the right, warnings above.
         var harvester = parts.Harvester;
-        var cp = UiKit.Panel(canvas, "canvasCombine", Anchor.Bottom, new Vector2(0, 30), new Vector2(1180, 150), HudPanel);
-        texts.Bind("combine.title", UiKit.Label(cp, "", 28, Anchor.TopLeft, new Vector2(160, -14), new Vector2(340, 40), TextAlignment.Left, light));
+        var cp = UiKit.Panel(canvas, "canvasCombine", Anchor.Bottom, new Vector2(0, 30), new Vector2(960, 150), HudPanel);
+        texts.Bind("combine.title", UiKit.Label(cp, "", 28, Anchor.TopLeft, new Vector2(140, -14), new Vector2(250, 40), TextAlignment.Left, light));
         var tank = parts.Tank;
-        tank.grainTypeImage = UiKit.Image(cp, "grainTypeImage", HudIcons.NoGrain, Anchor.Left, new Vector2(30, 0), new Vector2(100, 100));
-        tank.sliderGraos = UiKit.Slider(cp, 0, tank.capacidadeMaxima, 0, Anchor.Left, new Vector2(160, -45), new Vector2(340, 36)).Named("sliderGraos");
+        tank.grainTypeImage = UiKit.Image(cp, "grainTypeImage", HudIcons.NoGrain, Anchor.Left, new Vector2(20, 0), new Vector2(100, 100));
+        tank.sliderGraos = UiKit.Slider(cp, 0, tank.capacidadeMaxima, 0, Anchor.Left, new Vector2(140, -45), new Vector2(250, 36)).Named("sliderGraos");
         tank.sliderGraos.Interactable = false;
-        tank.textoValorDeGraos = UiKit.Label(cp, Grain.Litres(0f), 30, Anchor.Left, new Vector2(160, 5), new Vector2(340, 40), TextAlignment.Left, light)
+        tank.textoValorDeGraos = UiKit.Label(cp, Grain.Litres(0f), 30, Anchor.Left, new Vector2(140, 5), new Vector2(250, 40), TextAlignment.Left, light)
             .Named("textoValorDeGraos");
-        var header = UiKit.Button(cp, "", Anchor.Right, new Vector2(-560, 0), new Vector2(100, 100), harvester.AnimationPlataform, color: Color.White)
+        var header = UiKit.Button(cp, "", Anchor.Right, new Vector2(-445, 0), new Vector2(100, 100), harvester.AnimationPlataform, color: Color.White)
             .Named("Combine Header");
         harvester.buttonActive = header.Object.GetComponent<Image>();
         harvester.buttonActive!.Texture = HudIcons.Lower;
-        texts.Bind("combine.pipe", UiKit.Button(cp, "", Anchor.Right, new Vector2(-300, 0), new Vector2(240, 100), harvester.OpenPipe, fontSize: 30))
+        texts.Bind("combine.pipe", UiKit.Button(cp, "", Anchor.Right, new Vector2(-240, 0), new Vector2(190, 100), harvester.OpenPipe, fontSize: 26))
             .Named("Combine Pipe");
-        texts.Bind("combine.detach", UiKit.Button(cp, "", Anchor.Right, new Vector2(-20, 0), new Vector2(260, 100), harvester.DesengatarPlataforma,
-            fontSize: 28, color: Accent, textColor: light)).Named("Combine Detach");
+        texts.Bind("combine.detach", UiKit.Button(cp, "", Anchor.Right, new Vector2(-15, 0), new Vector2(210, 100), harvester.DesengatarPlataforma,
+            fontSize: 26, color: Accent, textColor: light)).Named("Combine Detach");
         harvester.canvasCombine = cp.Object;
         cp.Object.SetActive(false);
         harvester.textAviso = WarningLabel(canvas, texts, "combine.engine", "textAviso");
@@ -499,7 +499,7 @@ public static class FarmHarvest
     {
         var light = Color.White;
         var gold = Color.FromRgb(250, 236, 170);
-        var p = UiKit.Panel(canvas, "painelVenda", Anchor.Right, new Vector2(-330, -40), new Vector2(760, 600), new Color(0.06f, 0.08f, 0.06f, 0.86f));
+        var p = UiKit.Panel(canvas, "painelVenda", Anchor.Center, new Vector2(0, 60), new Vector2(720, 600), new Color(0.06f, 0.08f, 0.06f, 0.86f));
         texts.Bind("sale.title", UiKit.Label(p, "", 44, Anchor.Top, new Vector2(0, -45), new Vector2(700, 60), TextAlignment.Center, light));
         string[] grainTexts = { "sale.grain.soy", "sale.grain.corn", "sale.grain.none" };
         var labels = new SceneObject?[grainTexts.Length];
@@ -536,9 +536,10 @@ public static class FarmHarvest
     {
         var light = Color.White;
         var gold = Color.FromRgb(250, 236, 170);
-        var p = UiKit.Panel(canvas, "Price Board Panel", Anchor.TopRight, new Vector2(-30, -230), new Vector2(560, 300),
+        // On the left under the HUD's buttons, clear of the sale panel and the driving controls.
+        var p = UiKit.Panel(canvas, "Price Board Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(560, 300),
             new Color(0.11f, 0.31f, 0.17f, 0.9f));
-        p.RectTransform!.Pivot = new Vector2(1f, 1f);
+        p.RectTransform!.Pivot = new Vector2(0f, 1f);
         texts.Bind("prices.title", UiKit.Label(p, "", 36, Anchor.Top, new Vector2(0, -40), new Vector2(520, 50), TextAlignment.Center, light));
         string[] rows = { "prices.soy", "prices.corn", "prices.cattle" };
         var prices = new TextLabel[rows.Length];

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render.Gl;
 using TerraRoxa.Platform.Storage;
@@ -128,8 +129,23 @@ public static class WindowHost
 
                 long frames = 0;
                 finalShot = options.Screenshot;
+                // A logout, a shutdown or Ctrl+C in the terminal ends the game like its own Quit button, so nothing unsaved is lost.
+                string? signalled = null;
+                using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+                using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+                using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+                void Stop(PosixSignalContext context)
+                {
+                    context.Cancel = true;
+                    Volatile.Write(ref signalled, context.Signal.ToString());
+                }
                 while (!WindowShouldClose() && !engine.QuitRequested && (options.Frames is not int limit || frames < limit))
                 {
+                    if (Volatile.Read(ref signalled) is string signal)
+                    {
+                        engine.Log.Info($"Asked to stop by the system ({signal}); quitting in order.");
+                        break;
+                    }
                     HandleWindowKeys();
                     UpdateScreen();
                     ApplyCursor();

@@ -48,7 +48,16 @@ public class HarvestRoadTests : IDisposable
         game.Hold(Key.W, 3f);
         Assert.Same(H.AttachPoint.Transform, H.Platform.objetoPaiSalvo);
 
+        // Quit and come back: the header still hangs on the combine, and it still cuts.
+        game.Tap(Key.E);
+        game.Click("Save");
+        game.Restart();
+        game.Step(5);
+        Assert.Same(H.AttachPoint.Transform, H.Platform.objetoPaiSalvo);
+        tracker = game.Parts().Fields!.progressTrackers[1]!;
+
         // Header down, then across the ripe strip.
+        game.EnterVehicle(H.Combine);
         game.Teleport(H.Combine, null, start + new Vector3(0, 0, 8f), yawDegrees: 0f);
         game.Click("Combine Header");
         Assert.True(H.Platform.Ligado);
@@ -73,12 +82,11 @@ public class HarvestRoadTests : IDisposable
         Assert.Equal(Soy, H.Tank.tipoDeGrao);
         Assert.Contains(Grain.Litres(tank), game.Text("textoValorDeGraos"));
 
-        // Save, quit and come back: the header still hangs on the combine and the tank holds its grain.
+        // Again: the tank keeps its grain and the cut plants stay gone.
         game.Tap(Key.E);
         game.Click("Save");
         game.Restart();
         game.Step(5);
-        Assert.Same(H.AttachPoint.Transform, H.Platform.objetoPaiSalvo);
         Assert.Equal(tank, H.Tank.volumeArmazenado);
         Assert.Equal(ripe - harvested, game.Parts().Fields!.progressTrackers[1]!.plantedSoja.Count);
 
@@ -105,12 +113,16 @@ public class HarvestRoadTests : IDisposable
         Assert.True(E.Find("canvasTruck")!.ActiveSelf);
         game.Teleport(truck, null, FarmHarvest.SalePointPosition + new Vector3(-14f, 0, 0), yawDegrees: 270f);
         Assert.Null(E.Find("painelVenda"));
+        // Near the board the day's prices show.
+        Assert.NotNull(E.Find("Price Board Panel"));
+        Assert.Equal(H.Sale.ObterPrecoAtual(Soy).ToString("C2", GameCulture.Current), game.Text("Board Price 0"));
         game.Teleport(truck, null, FarmHarvest.SalePointPosition, yawDegrees: 270f);
         Assert.NotNull(E.Find("painelVenda"));
         Assert.NotNull(E.Find("tipoDeGraoTexto 0"));
         Assert.Null(E.Find("tipoDeGraoTexto 1"));
         float price = H.Sale.ObterPrecoAtual(Soy);
         Assert.InRange(price, 9f, 11f);
+        Assert.Equal(price.ToString("C2", GameCulture.Current), game.Text("Sale Soy Price"));
 
         float load = H.TruckBin.volumeArmazenado;
         float quantity = MathF.Floor(load / 2f);
