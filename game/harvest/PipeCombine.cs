@@ -41,6 +41,9 @@ public sealed class PipeCombine : Component, IExplicitSave, ITriggerEnter, ITrig
 
     public string ExplicitSaveTag => SaveTag;
 
+    float shownVolume = float.NaN;
+    string? shownText;
+
     protected override void OnFirstActive()
     {
         CarregarDados();
@@ -155,6 +158,12 @@ public sealed class PipeCombine : Component, IExplicitSave, ITriggerEnter, ITrig
     {
         if (grainTypeImage.Exists()) grainTypeImage!.Texture = Grain.At(grainTypeIcon, Grain.Slot(tipoDeGrao));
         if (sliderGraos.Exists()) sliderGraos!.Value = volumeArmazenado;
-        if (textoValorDeGraos.Exists()) textoValorDeGraos!.Text = Grain.Litres(volumeArmazenado);
+        // Formatted only when the fill changes: the panel is refreshed every frame.
+        if (textoValorDeGraos.Exists() && (shownVolume != volumeArmazenado || !ReferenceEquals(textoValorDeGraos!.Text, shownText)))
+        {
+            shownText = Grain.Litres(volumeArmazenado);
+            textoValorDeGraos!.Text = shownText;
+            shownVolume = volumeArmazenado;
+        }
     }
 }

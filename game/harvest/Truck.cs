@@ -39,6 +39,8 @@ public sealed class Truck : Component, IExplicitSave
     public Image? grainTypeImage;
     public Texture2D?[] grainTypeIcon = Array.Empty<Texture2D?>();
 
+    float shownVolume = float.NaN;
+    string? shownText;
     MeshRenderer? heapRenderer;
     SceneObject? heapRendererOf;
 
@@ -112,7 +114,13 @@ public sealed class Truck : Component, IExplicitSave
         }
         Grain.Show(canvasTruck, true);
         if (sliderGraos.Exists()) sliderGraos!.Value = volumeArmazenado;
-        if (textoGraos.Exists()) textoGraos!.Text = Grain.Litres(volumeArmazenado);
+        // Formatted only when the load or the borrowed panel changes.
+        if (textoGraos.Exists() && (shownVolume != volumeArmazenado || !ReferenceEquals(textoGraos!.Text, shownText)))
+        {
+            shownText = Grain.Litres(volumeArmazenado);
+            textoGraos!.Text = shownText;
+            shownVolume = volumeArmazenado;
+        }
         if (grainTypeImage.Exists()) grainTypeImage!.Texture = Grain.At(grainTypeIcon, Grain.Slot(tipoDeGrao));
         HeapMaterial();
     }

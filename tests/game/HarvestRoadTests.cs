@@ -152,6 +152,7 @@ public class HarvestRoadTests : IDisposable
         var tractor = H.CartTractor;
         var box = H.GrainBox;
         var stand = E.Find("suporteCarga")!;
+        H.BoxBin.ReceberGraos(500f, Soy);
         game.EnterVehicle(tractor);
         Assert.True(E.Find("canvasTrailer")!.ActiveSelf);
         Assert.Null(E.Find("Box Detach"));
@@ -161,6 +162,7 @@ public class HarvestRoadTests : IDisposable
         Assert.False(stand.ActiveSelf);
         Assert.NotNull(E.Find("Box Detach"));
         Assert.Same(tractor, H.BoxBin.vehicleController);
+        Assert.Equal(Grain.Litres(500f), game.Text("canvasTrailer Load"));
 
         // The box goes where the tractor goes.
         game.Teleport(tractor, null, new Vector3(30, 0, -30), yawDegrees: 180f);
@@ -185,5 +187,15 @@ public class HarvestRoadTests : IDisposable
         // Set down where it was released, upright on its stand.
         Assert.True(H.GrainBox.Transform.Up.Y > 0.98f);
         Assert.True(Vector3.Distance(H.GrainBox.Transform.Position, H.CartTractor.Transform.Position) > 4f);
+        Assert.Equal(AttachTrailer.EmptyLoadText, game.Text("canvasTrailer Load"));
+
+        // Backed onto it again once the hitch has reopened: the panel shows the box's load again.
+        game.Step(150);
+        var boxAt = H.GrainBox.Transform.Position;
+        game.Teleport(H.CartTractor, null, boxAt + (FarmHarvest.CartTractorPosition - FarmHarvest.GrainBoxPosition) with { Y = 0f }, yawDegrees: 180f);
+        game.Hold(Key.S, 3f);
+        Assert.Same(H.Hitch.Transform, H.GrainBox.trailerAttachPoint);
+        game.Step(2);
+        Assert.Equal(Grain.Litres(500f), game.Text("canvasTrailer Load"));
     }
 }
