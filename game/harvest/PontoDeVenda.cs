@@ -126,11 +126,18 @@ public sealed class PontoDeVenda : Component, ITriggerEnter, ITriggerExit
         caminhao = null;
     }
 
-    float SelectedQuantity => sliderQuantidade.Exists() ? sliderQuantidade!.Value : 0f;
+    float SelectedQuantity => Offered(sliderQuantidade.Exists() ? sliderQuantidade!.Value : 0f);
+
+    /// <summary>
+    /// What a sale of this slider value takes: never more than the truck holds nor less than nothing.
+    /// A whole-litre slider rounds 4,799.99 L up to 4,800; the panel shows and prices what is really sold.
+    /// </summary>
+    float Offered(float quantidade) =>
+        caminhao.Exists() ? Math.Clamp(quantidade, 0f, MathF.Max(caminhao!.volumeArmazenado, 0f)) : MathF.Max(quantidade, 0f);
 
     public void AtualizarQuantidadeTexto(float quantidade)
     {
-        SetText(quantidadeTexto, Grain.Litres(quantidade));
+        SetText(quantidadeTexto, Grain.Litres(Offered(quantidade)));
         AtualizarValorReceber();
     }
 
@@ -151,9 +158,8 @@ public sealed class PontoDeVenda : Component, ITriggerEnter, ITriggerExit
     public void VenderQuantidadeSelecionada()
     {
         var truck = caminhao;
-        if (!truck.Exists()) return;
-        // Never more than the truck holds, nor less than nothing: a rounded slider could ask for either.
-        float q = Math.Clamp(SelectedQuantity, 0f, MathF.Max(truck!.volumeArmazenado, 0f));
+        if (truck is null || !truck.Exists()) return;
+        float q = SelectedQuantity;
         float p = ObterPrecoAtual(truck.tipoDeGrao);
         truck.volumeArmazenado -= q;
         truck.vazio = truck.volumeArmazenado == 0f;

@@ -209,6 +209,9 @@ public class SalePointTests : IDisposable
         var t = LoadedTruck(2.6f, Soja);
         Arrive(t);
         rig.Slider.Value = rig.Slider.MaxValue;   // rounds up to 3 L
+        // The panel offers what the sale will take and pay.
+        Assert.Equal(2.6f.ToString("F2", GameCulture.Current) + " L", rig.Quantity.Text);
+        Assert.Equal((2.6f * 10f).ToString("C2", GameCulture.Current), rig.Amount.Text);
         rig.Sell.Click();
         Assert.Equal(0f, t.Truck.volumeArmazenado);
         Assert.True(t.Truck.vazio);
