@@ -41,7 +41,7 @@ public static class FarmHarvest
     public static readonly Vector3 CartTractorPosition = new(26, 0, 20.1f);
     public static readonly Vector3 GrainBoxPosition = new(26, 0, 14);
     public static readonly Vector3 SalePointPosition = new(68, 0, 40);
-    public static readonly Vector3 PriceBoardPosition = new(40, 0, 46);
+    public static readonly Vector3 PriceBoardPosition = new(50, 0, 47);
 
     static readonly Color HudPanel = new(0.06f, 0.08f, 0.06f, 0.72f);
     static readonly Color Accent = Color.FromRgb(196, 92, 52);
@@ -563,7 +563,7 @@ public static class FarmHarvest
         {
             target = p.Object,
             center = PriceBoardPosition,
-            radius = 28f,
+            radius = 16f,
             focus = focus,
         });
     }
