@@ -103,8 +103,6 @@ public static class FarmHarvest
     /// <summary>True where the scenery must leave room for the point of sale, its silos and the price board.</summary>
     public static bool KeepClear(float x, float z) => x < 92f && MathF.Abs(z - SalePointPosition.Z) < 17f;
 
-    static Material Unlit(Color c, string name) => new(c, name) { Unlit = true, Transparent = c.A < 1f };
-
     sealed record CombineBuilt(VehicleController Controller, CombineHarvester Harvester, PipeCombine Tank, SceneObject Attach,
         SceneObject Flow, SceneObject Straw);
 
