@@ -47,11 +47,11 @@ public abstract class Component
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => live;
 
-    internal void Attach(SceneObject o)
+    internal void Attach(SceneObject o, ComponentCalls callsOfType)
     {
         owner = o;
         attached = true;
-        calls = ComponentCallsCache.Get(GetType());
+        calls = callsOfType;
     }
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
@@ -89,33 +89,42 @@ public abstract class Component
     public override string ToString() => owner is null ? GetType().Name : $"{GetType().Name} on {owner.Name}";
 }
 
-/// <summary>Which per-frame calls a component type overrides, found once per type.</summary>
+/// <summary>Which calls a component type overrides, found once per type.</summary>
 [Flags]
-internal enum ComponentCalls
+internal enum ComponentCalls : byte
 {
     None = 0,
     PhysicsStep = 1,
     Frame = 2,
     AfterFrame = 4,
     FirstActive = 8,
+    Destroyed = 16,
 }
 
 internal static class ComponentCallsCache
 {
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentCalls> cache = new();
 
+    /// <summary>The calls of the component's own type; a static per-type slot when the caller knows that type exactly.</summary>
+    internal static ComponentCalls Of<T>(T component) where T : Component =>
+        typeof(T) == component.GetType() ? OfType<T>.Calls : Get(component.GetType());
+
     internal static ComponentCalls Get(Type t) => cache.GetOrAdd(t, Find);
+
+    static class OfType<T>
+    {
+        public static readonly ComponentCalls Calls = Get(typeof(T));
+    }
 
     static ComponentCalls Find(Type t)
     {
-        {
-            var c = ComponentCalls.None;
-            if (Overrides(t, "OnPhysicsStep")) c |= ComponentCalls.PhysicsStep;
-            if (Overrides(t, "OnFrame")) c |= ComponentCalls.Frame;
-            if (Overrides(t, "OnAfterFrame")) c |= ComponentCalls.AfterFrame;
-            if (Overrides(t, "OnFirstActive")) c |= ComponentCalls.FirstActive;
-            return c;
-        }
+        var c = ComponentCalls.None;
+        if (Overrides(t, "OnPhysicsStep")) c |= ComponentCalls.PhysicsStep;
+        if (Overrides(t, "OnFrame")) c |= ComponentCalls.Frame;
+        if (Overrides(t, "OnAfterFrame")) c |= ComponentCalls.AfterFrame;
+        if (Overrides(t, "OnFirstActive")) c |= ComponentCalls.FirstActive;
+        if (Overrides(t, "OnDestroyed")) c |= ComponentCalls.Destroyed;
+        return c;
     }
 
     static bool Overrides(Type t, string name)

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
 using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Storage;
 
@@ -32,7 +34,12 @@ public sealed class Engine : IDisposable
     public const string PreferencesFileName = "preferences.json";
 
     readonly List<SceneObject> objects = new();
-    readonly Dictionary<string, List<SceneObject>> byTag = new();
+    readonly Dictionary<string, TagGroup> byTag = new();
+    readonly TagGroup untagged;
+    readonly List<TagGroup> tagGroupsToCompact = new();
+    // A template tags every object it makes with the same string: remember the last one asked for.
+    string? lastTag;
+    TagGroup? lastTagGroup;
     readonly List<Component> components = new();
     readonly List<Component> physicsCalls = new();
     readonly List<Component> frameCalls = new();
@@ -40,13 +47,23 @@ public sealed class Engine : IDisposable
     readonly List<Component> pendingStart = new();
     readonly List<Component> pendingCreated = new();
     readonly List<object> destroyQueue = new();
-    readonly Dictionary<Type, object> services = new();
-    readonly HashSet<Transform> parentsToCompact = new();
+    object?[] services = new object?[8];
+    readonly List<Transform> parentsToCompact = new();
     readonly List<SceneObject> treeScratch = new();
     readonly bool rethrow;
     int buildDepth;
-    long serial;
     bool shutDown;
+    // What the destroys of this frame took away, so the end of the frame compacts only the lists that hold such things.
+    bool componentsDestroyed;
+    ComponentCalls destroyedCalls;
+
+    /// <summary>The objects with one tag, in creation order.</summary>
+    internal sealed class TagGroup(string tag)
+    {
+        public readonly string Tag = tag;
+        public readonly List<SceneObject> Items = new();
+        public bool HasDestroyed;
+    }
 
     public Engine(EngineOptions options)
     {
@@ -69,6 +86,7 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         Templates = new TemplateLibrary();
+        byTag[SceneObject.Untagged] = untagged = new TagGroup(SceneObject.Untagged);
     }
 
     public Log Log { get; }
@@ -104,13 +122,29 @@ public sealed class Engine : IDisposable
     /// <summary>Every object that exists now, in creation order (active or not).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    internal long NextSerial() => ++serial;
-
     // --- services: one shared instance per type for subsystems (physics world, UI events, renderer) ---
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    // Each service type has a slot number for the whole process, so a look-up is an array read:
+    // components ask for their world on every enable and disable.
+    static int serviceTypes;
 
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref serviceTypes) - 1;
+    }
+
+    public T? GetService<T>() where T : class
+    {
+        int i = ServiceSlot<T>.Index;
+        return i < services.Length ? (T?)services[i] : null;
+    }
+
+    public void SetService<T>(T service) where T : class
+    {
+        int i = ServiceSlot<T>.Index;
+        if (i >= services.Length) Array.Resize(ref services, Math.Max(i + 1, services.Length * 2));
+        services[i] = service;
+    }
 
     public T GetOrAddService<T>(Func<Engine, T> create) where T : class
     {
@@ -124,10 +158,11 @@ public sealed class Engine : IDisposable
     /// <summary>Creates an empty active object, as a root or under a parent.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = new SceneObject(this, name, untagged);
         objects.Add(o);
-        IndexTag(o, o.Tag);
-        if (parent is not null) o.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        untagged.Items.Add(o);
+        // A new object has no components, children or routines: joining a parent changes nothing else.
+        if (parent is not null) o.Transform.AttachNew(parent.Transform);
         return o;
     }
 
@@ -139,8 +174,7 @@ public sealed class Engine : IDisposable
         {
             var root = CreateObject(template.Name, placement.Parent);
             root.TemplateId = template.Id;
-            root.Transform.Position = placement.Position;
-            root.Transform.Rotation = placement.Rotation;
+            root.Transform.SetPose(placement.Position, placement.Rotation);
             template.Build(root);
             return root;
         }
@@ -186,11 +220,11 @@ public sealed class Engine : IDisposable
 
     internal void Register(Component c)
     {
-        components.Add(c);
+        RefLists.Append(components, c);
         if ((c.calls & ComponentCalls.PhysicsStep) != 0) physicsCalls.Add(c);
         if ((c.calls & ComponentCalls.Frame) != 0) frameCalls.Add(c);
         if ((c.calls & ComponentCalls.AfterFrame) != 0) afterFrameCalls.Add(c);
-        if (buildDepth > 0) { pendingCreated.Add(c); return; }
+        if (buildDepth > 0) { RefLists.Append(pendingCreated, c); return; }
         Call(c, static x => x.CallCreated());
         Refresh(c);
     }
@@ -238,8 +272,19 @@ public sealed class Engine : IDisposable
 
     void RefreshTree(SceneObject o)
     {
-        foreach (var c in o.components.ToArray()) Refresh(c);
-        foreach (var child in o.Transform.Children.ToArray()) RefreshTree(child.Object);
+        foreach (var c in o.ComponentSpan) Refresh(c);
+        int n = o.Transform.ChildCount;
+        if (n == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) children[i] = o.Transform.GetChild(i);
+            for (int i = 0; i < n; i++) RefreshTree(children[i].Object);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     void FlushStarts()
@@ -356,12 +401,22 @@ public sealed class Engine : IDisposable
         if (destroyQueue.Count == 0) return;
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
+            // A pooled copy: destroyed calls may queue more, and a growth call queues thousands.
+            int n = destroyQueue.Count;
+            var batch = ArrayPool<object>.Shared.Rent(n);
+            destroyQueue.CopyTo(batch);
             destroyQueue.Clear();
-            foreach (var item in batch)
+            try
             {
-                if (item is SceneObject o) DestroyNow(o);
-                else if (item is Component c) DestroyNow(c);
+                for (int i = 0; i < n; i++)
+                {
+                    if (batch[i] is SceneObject o) DestroyNow(o);
+                    else if (batch[i] is Component c) DestroyNow(c);
+                }
+            }
+            finally
+            {
+                ArrayPool<object>.Shared.Return(batch, clearArray: true);
             }
         }
         FinishDestroys();
@@ -381,10 +436,17 @@ public sealed class Engine : IDisposable
     {
         if (c.IsDestroyed) return;
         if (c.live) { c.live = false; Call(c, static x => x.CallDisabled()); }
-        Call(c, static x => x.CallDestroyed());
-        c.IsDestroyed = true;
+        if ((c.calls & ComponentCalls.Destroyed) != 0) Call(c, static x => x.CallDestroyed());
+        MarkDestroyed(c);
         Routines.StopAll(c);
-        c.Object.components.Remove(c);
+        c.Object.RemoveComponent(c);
+    }
+
+    void MarkDestroyed(Component c)
+    {
+        c.IsDestroyed = true;
+        componentsDestroyed = true;
+        destroyedCalls |= c.calls;
     }
 
     void DestroyNow(SceneObject root)
@@ -393,27 +455,41 @@ public sealed class Engine : IDisposable
         var tree = treeScratch;
         tree.Clear();
         Collect(root, tree);
+        // Disabled calls first, all of them, then destroyed calls: a destroyed call still finds its tree whole.
         foreach (var o in tree)
-            foreach (var c in o.components)
+            foreach (var c in o.ComponentSpan)
                 if (c.live) { c.live = false; Call(c, static x => x.CallDisabled()); }
         foreach (var o in tree)
-            for (int i = 0; i < o.components.Count; i++)
+        {
+            // Read afresh each time: a destroyed call may add a component to its object.
+            for (int i = 0; i < o.ComponentSpan.Length; i++)
             {
-                var c = o.components[i];
+                var c = o.ComponentSpan[i];
                 if (c.IsDestroyed) continue;
-                Call(c, static x => x.CallDestroyed());
-                c.IsDestroyed = true;
+                if ((c.calls & ComponentCalls.Destroyed) != 0) Call(c, static x => x.CallDestroyed());
+                MarkDestroyed(c);
             }
+        }
         foreach (var o in tree)
         {
             o.IsDestroyed = true;
             o.IsDestroyRequested = true;
+            var group = o.tagGroup;
+            if (!group.HasDestroyed)
+            {
+                group.HasDestroyed = true;
+                tagGroupsToCompact.Add(group);
+            }
         }
         var parent = root.Transform.Parent;
         if (parent is not null)
         {
             root.Transform.ClearParentPointer();
-            parentsToCompact.Add(parent);
+            if (!parent.childrenToCompact)
+            {
+                parent.childrenToCompact = true;
+                parentsToCompact.Add(parent);
+            }
         }
         tree.Clear();
     }
@@ -421,18 +497,53 @@ public sealed class Engine : IDisposable
     static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var child in o.Transform.Children) Collect(child.Object, into);
+        var t = o.Transform;
+        for (int i = 0, n = t.ChildCount; i < n; i++) Collect(t.GetChild(i).Object, into);
     }
 
     void Compact()
     {
-        objects.RemoveAll(static o => o.IsDestroyed);
-        foreach (var list in byTag.Values) list.RemoveAll(static o => o.IsDestroyed);
-        components.RemoveAll(static c => c.IsDestroyed);
-        physicsCalls.RemoveAll(static c => c.IsDestroyed);
-        frameCalls.RemoveAll(static c => c.IsDestroyed);
-        afterFrameCalls.RemoveAll(static c => c.IsDestroyed);
-        pendingStart.RemoveAll(static c => c.IsDestroyed);
+        RemoveDestroyed(objects);
+        foreach (var group in tagGroupsToCompact)
+        {
+            RemoveDestroyed(group.Items);
+            group.HasDestroyed = false;
+        }
+        tagGroupsToCompact.Clear();
+        if (!componentsDestroyed) return;
+        RemoveDestroyed(components);
+        if ((destroyedCalls & ComponentCalls.PhysicsStep) != 0) RemoveDestroyed(physicsCalls);
+        if ((destroyedCalls & ComponentCalls.Frame) != 0) RemoveDestroyed(frameCalls);
+        if ((destroyedCalls & ComponentCalls.AfterFrame) != 0) RemoveDestroyed(afterFrameCalls);
+        if ((destroyedCalls & ComponentCalls.FirstActive) != 0) RemoveDestroyed(pendingStart);
+        componentsDestroyed = false;
+        destroyedCalls = ComponentCalls.None;
+    }
+
+    // In place through a span: stores into a span skip the per-element type check that
+    // a list of a non-sealed type pays, and these lists hold every object and component.
+    static void RemoveDestroyed(List<SceneObject> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            var o = span[i];
+            if (!o.IsDestroyed) span[kept++] = o;
+        }
+        if (kept < span.Length) list.RemoveRange(kept, span.Length - kept);
+    }
+
+    static void RemoveDestroyed(List<Component> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (!c.IsDestroyed) span[kept++] = c;
+        }
+        if (kept < span.Length) list.RemoveRange(kept, span.Length - kept);
     }
 
     /// <summary>Destroys, at once, every object that does not survive scene loads.</summary>
@@ -446,28 +557,30 @@ public sealed class Engine : IDisposable
 
     // --- searching ---
 
-    internal void Retag(SceneObject o, string oldTag, string newTag)
+    internal void Retag(SceneObject o, string newTag)
     {
         // New objects sit at the end of their list and are tagged right after creation: search from the back.
-        if (byTag.TryGetValue(oldTag, out var list))
+        var old = o.tagGroup.Items;
+        int i = old.LastIndexOf(o);
+        if (i >= 0) old.RemoveAt(i);
+        TagGroup? group;
+        if (ReferenceEquals(newTag, lastTag)) group = lastTagGroup!;
+        else
         {
-            int i = list.LastIndexOf(o);
-            if (i >= 0) list.RemoveAt(i);
+            if (!byTag.TryGetValue(newTag, out group)) byTag[newTag] = group = new TagGroup(newTag);
+            lastTag = newTag;
+            lastTagGroup = group;
         }
-        IndexTag(o, newTag);
-    }
-
-    void IndexTag(SceneObject o, string tag)
-    {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<SceneObject>();
-        list.Add(o);
+        // A destroyed object is on its way out of the search lists and must not come back into one.
+        if (!o.IsDestroyed) group.Items.Add(o);
+        o.tagGroup = group;
     }
 
     /// <summary>The first active object with the tag, in creation order.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var o in list)
+        if (!byTag.TryGetValue(tag, out var group)) return null;
+        foreach (var o in group.Items)
             if (!o.IsDestroyed && o.ActiveInHierarchy) return o;
         return null;
     }
@@ -476,8 +589,8 @@ public sealed class Engine : IDisposable
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var result = new List<SceneObject>();
-        if (byTag.TryGetValue(tag, out var list))
-            foreach (var o in list)
+        if (byTag.TryGetValue(tag, out var group))
+            foreach (var o in group.Items)
                 if (!o.IsDestroyed && o.ActiveInHierarchy) result.Add(o);
         return result;
     }

@@ -67,6 +67,8 @@ public sealed class RoutineRunner
     readonly Engine engine;
     readonly List<Routine> running = new();
     readonly List<Routine> scratch = new();
+    // Stopping runs no routine code, so one list serves every stop, even one made while resuming.
+    readonly List<Routine> stopping = new();
 
     internal RoutineRunner(Engine engine) => this.engine = engine;
 
@@ -89,17 +91,26 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
-        foreach (var r in running.ToArray())
-            if (r.owner == owner) r.Stop();
+        if (running.Count == 0) return;
+        foreach (var r in running)
+            if (r.owner == owner) stopping.Add(r);
+        StopCollected();
     }
 
     /// <summary>Stops every routine whose owner is destroyed or on an inactive object.</summary>
     internal void StopOrphans()
     {
         if (running.Count == 0) return;
-        foreach (var r in running.ToArray())
+        foreach (var r in running)
             if (r.owner.IsDestroyed || !r.owner.Object.ActiveInHierarchy)
-                r.Stop();
+                stopping.Add(r);
+        StopCollected();
+    }
+
+    void StopCollected()
+    {
+        foreach (var r in stopping) r.Stop();
+        stopping.Clear();
     }
 
     internal void Forget(Routine r) => running.Remove(r);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TerraRoxa.Platform.Core;
 
@@ -10,24 +11,37 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    string tag = Untagged;
-    bool activeSelf = true;
-    internal readonly List<Component> components = new();
+    static readonly Component[] NoComponents = Array.Empty<Component>();
 
-    internal SceneObject(Engine engine, string name)
+    [InlineArray(2)]
+    struct TwoComponents
+    {
+        Component element;
+    }
+
+    bool activeSelf = true;
+    // Most objects (plants, markers) get one or two components and keep them: those live in the
+    // object itself. A third, a removal or a call to Components moves them to an array for good.
+    // An array handed out by Components is full and never written again (an add to a full array
+    // makes a new one, a removal always does), so it stays a snapshot; the inline slots are left
+    // as they were when the array takes over, so a span taken before still reads them.
+    TwoComponents inline;
+    Component[]? array;
+    int componentCount;
+    // The tag's list in the engine's search index; it also holds the tag's text.
+    internal Engine.TagGroup tagGroup;
+
+    internal SceneObject(Engine engine, string name, Engine.TagGroup group)
     {
         Engine = engine;
         Name = name;
         Transform = new Transform(this);
-        Serial = engine.NextSerial();
+        tagGroup = group;
     }
 
     public Engine Engine { get; }
     public Transform Transform { get; }
     public string Name { get; set; }
-
-    /// <summary>Creation order across the engine, used to keep searches stable.</summary>
-    internal long Serial { get; }
 
     /// <summary>Id of the template this object's tree was created from, on the tree's root; otherwise null.</summary>
     public string? TemplateId { get; internal set; }
@@ -43,17 +57,16 @@ public sealed class SceneObject
 
     public string Tag
     {
-        get => tag;
+        get => tagGroup.Tag;
         set
         {
             value = string.IsNullOrEmpty(value) ? Untagged : value;
-            if (value == tag) return;
-            Engine.Retag(this, tag, value);
-            tag = value;
+            if (value == tagGroup.Tag) return;
+            Engine.Retag(this, value);
         }
     }
 
-    public bool CompareTag(string other) => tag == other;
+    public bool CompareTag(string other) => tagGroup.Tag == other;
 
     public SceneObject? Parent => Transform.Parent?.Object;
 
@@ -102,17 +115,50 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         if (component.attached) throw new InvalidOperationException($"{component.GetType().Name} is already on an object.");
-        component.Attach(this);
-        components.Add(component);
+        component.Attach(this, ComponentCallsCache.Of(component));
+        if (array is null && componentCount < 2) inline[componentCount++] = component;
+        else
+        {
+            if (array is null || componentCount == array.Length)
+            {
+                var grown = new Component[Math.Max(4, componentCount * 2)];
+                ComponentSpan.CopyTo(grown);
+                array = grown;
+            }
+            array.AsSpan()[componentCount++] = component;
+        }
         Engine.Register(component);
         return component;
     }
 
-    public IReadOnlyList<Component> Components => components;
+    internal void RemoveComponent(Component c)
+    {
+        var span = ComponentSpan;
+        int i = span.IndexOf(c);
+        if (i < 0) return;
+        var shrunk = componentCount == 1 ? NoComponents : new Component[componentCount - 1];
+        span[..i].CopyTo(shrunk);
+        span[(i + 1)..].CopyTo(shrunk.AsSpan(i));
+        array = shrunk;
+        componentCount--;
+    }
+
+    /// <summary>The components now; a later add or removal does not change a span taken before it.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan =>
+        array is null ? ((ReadOnlySpan<Component>)inline)[..componentCount] : array.AsSpan(0, componentCount);
+
+    public IReadOnlyList<Component> Components
+    {
+        get
+        {
+            if (array is null || array.Length != componentCount) array = ComponentSpan.ToArray();
+            return array;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in ComponentSpan)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
@@ -126,7 +172,7 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
+        foreach (var c in ComponentSpan)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         return list;
     }
@@ -160,7 +206,7 @@ public sealed class SceneObject
 
     static void CollectInChildren<T>(SceneObject o, bool includeInactive, List<T> into) where T : class
     {
-        foreach (var c in o.components)
+        foreach (var c in o.ComponentSpan)
             if (c is T t && !c.IsDestroyed) into.Add(t);
         foreach (var child in o.Transform.Children)
         {
@@ -183,7 +229,7 @@ public sealed class SceneObject
     /// <summary>Asks for this object and its descendants to be destroyed at the end of the frame.</summary>
     public void Destroy() => Engine.Destroy(this);
 
-    public override string ToString() => $"{Name} [{tag}]";
+    public override string ToString() => $"{Name} [{Tag}]";
 }
 
 /// <summary>The one test for "this object or component still exists": false for null and for anything already removed.</summary>

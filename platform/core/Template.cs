@@ -25,6 +25,9 @@ public sealed class Template
     public string Id { get; }
     public string Name { get; }
 
+    // The library it was last added to: instantiating the same template again skips the id look-up.
+    internal TemplateLibrary? addedTo;
+
     internal void Build(SceneObject root) => build(root);
 
     public override string ToString() => $"{Name} ({Id})";
@@ -37,9 +40,11 @@ public sealed class TemplateLibrary
 
     public void Add(Template t)
     {
+        if (t.addedTo == this) return;
         if (byId.TryGetValue(t.Id, out var existing) && existing != t)
             throw new InvalidOperationException($"Two templates share the id '{t.Id}'.");
         byId[t.Id] = t;
+        t.addedTo = this;
     }
 
     public Template? Get(string id) => byId.GetValueOrDefault(id);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TerraRoxa.Platform.Core;
 
@@ -14,15 +15,22 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
     Transform? parent;
     // Most objects (plants, markers) never get a child: the list comes with the first one.
-    List<Transform>? children;
+    ChildList? children;
     static readonly Transform[] NoChildren = Array.Empty<Transform>();
 
     bool worldDirty = true;
-    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // Queued with the engine to drop destroyed children at the end of the frame.
+    internal bool childrenToCompact;
+    // The rows of the local-to-world matrix; its last column is always (0, 0, 0, 1).
+    Vector3 row1 = Vector3.UnitX, row2 = Vector3.UnitY, row3 = Vector3.UnitZ, row4;
     Quaternion worldRotation = Quaternion.Identity;
-    // Only parents are asked for it (placing children), so most transforms never carry one.
-    sealed class InverseCache { public Matrix4x4 Matrix; public int Version = -1; }
-    InverseCache? inverse;
+
+    // Only parents are asked for the inverse matrix (placing children), so it rides with the child list.
+    sealed class ChildList : List<Transform>
+    {
+        public Matrix4x4 Inverse;
+        public int InverseVersion = -1;
+    }
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -64,7 +72,7 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        get { Refresh(); return row4; }
         set
         {
             if (parent is null) LocalPosition = value;
@@ -94,7 +102,15 @@ public sealed class Transform
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
     public Matrix4x4 LocalToWorld
     {
-        get { Refresh(); return localToWorld; }
+        get
+        {
+            Refresh();
+            return new Matrix4x4(
+                row1.X, row1.Y, row1.Z, 0f,
+                row2.X, row2.Y, row2.Z, 0f,
+                row3.X, row3.Y, row3.Z, 0f,
+                row4.X, row4.Y, row4.Z, 1f);
+        }
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -108,14 +124,13 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
-            var cache = inverse ??= new InverseCache();
-            if (cache.Version != Version)
+            var cache = children ??= new ChildList();
+            if (cache.InverseVersion != Version)
             {
-                Matrix4x4.Invert(localToWorld, out cache.Matrix);
-                cache.Version = Version;
+                Matrix4x4.Invert(LocalToWorld, out cache.Inverse);
+                cache.InverseVersion = Version;
             }
-            return cache.Matrix;
+            return cache.Inverse;
         }
     }
 
@@ -151,12 +166,36 @@ public sealed class Transform
         bool wasActive = Object.ActiveInHierarchy;
         parent?.children?.Remove(this);
         parent = newParent;
-        if (newParent is not null) (newParent.children ??= new List<Transform>()).Add(this);
+        if (newParent is not null) (newParent.children ??= new ChildList()).Add(this);
         Object.OnParentChanged(wasActive);
         if (keepWorldPose)
         {
             Position = worldPos;
             Rotation = worldRot;
+        }
+        MarkDirty();
+    }
+
+    /// <summary>Puts a just-created object (no parent, components or children yet) under a parent.</summary>
+    internal void AttachNew(Transform newParent)
+    {
+        parent = newParent;
+        (newParent.children ??= new ChildList()).Add(this);
+        Version++;
+    }
+
+    /// <summary>Sets the world position and rotation together, as the two setters in turn would.</summary>
+    internal void SetPose(Vector3 position, Quaternion rotation)
+    {
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, parent.WorldToLocal);
+            localRotation = Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
         }
         MarkDirty();
     }
@@ -186,7 +225,19 @@ public sealed class Transform
     /// <summary>Forgets the parent of a destroyed root; the parent drops it in <see cref="RemoveDestroyedChildren"/>.</summary>
     internal void ClearParentPointer() => parent = null;
 
-    internal void RemoveDestroyedChildren() => children?.RemoveAll(static c => c.Object.IsDestroyed);
+    internal void RemoveDestroyedChildren()
+    {
+        childrenToCompact = false;
+        if (children is null) return;
+        var span = CollectionsMarshal.AsSpan(children);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (!c.Object.IsDestroyed) span[kept++] = c;
+        }
+        if (kept < span.Length) children.RemoveRange(kept, span.Length - kept);
+    }
 
     void MarkDirty()
     {
@@ -211,17 +262,28 @@ public sealed class Transform
     void Refresh()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale × rotation × translation written out: the rotation's rows scaled, the position below them.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        var s = localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.Translation = localPosition;
+        Matrix4x4 world;
         if (parent is null)
         {
-            localToWorld = local;
+            world = local;
             worldRotation = localRotation;
         }
         else
         {
-            localToWorld = local * parent.LocalToWorld;
+            world = local * parent.LocalToWorld;
             worldRotation = Normalize(parent.Rotation * localRotation);
         }
+        row1 = new Vector3(world.M11, world.M12, world.M13);
+        row2 = new Vector3(world.M21, world.M22, world.M23);
+        row3 = new Vector3(world.M31, world.M32, world.M33);
+        row4 = world.Translation;
         worldDirty = false;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using TerraRoxa.Platform.Core;
@@ -8,9 +7,9 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace TerraRoxa.Platform.Physics;
 
-internal enum ColliderKind { Box, Sphere, Capsule, Cylinder, Convex, Mesh }
+internal enum ColliderKind : byte { Box, Sphere, Capsule, Cylinder, Convex, Mesh }
 
-internal enum ColliderSlot { None, Grid, StaticSolid, Body }
+internal enum ColliderSlot : byte { None, Grid, StaticSolid, Body }
 
 /// <summary>A solid or trigger shape on an object; its tag is the object's tag.</summary>
 /// <remarks>
@@ -28,36 +27,24 @@ public abstract class Collider : Component
     internal int Id;
     internal ColliderSlot slot;
     internal bool pending;
-    internal Transform? tf;
     internal int syncedVersion;
 
-    // On a body: its shape there and the pose relative to the body's object.
+    // On a body: the body and its shape there (which holds the pose relative to the body's object).
     internal RigidBody? body;
     internal ColliderShape? shape;
-    internal bool onBodyObject;
-    internal Vector3 relPos;
-    internal Quaternion relRot = Quaternion.Identity;
+    // The world scale the shape, hull or static body was built for.
     internal Vector3 shapeScale;
 
     // Static solid: its own static Jitter body.
     internal JRigidBody? host;
 
-    // Static trigger: world geometry for our own tests, and its place in the grid.
-    internal JVector staticPos;
-    internal JQuaternion staticOri = JQuaternion.Identity;
-    internal JVector staticDims;
-    internal Bounds staticBounds;
-    internal RigidBodyShape? convexSupport;
-    internal WorldPrimitive staticPrimitive;
-    internal StaticTriggerGrid.Cell? cell;
-    internal int cellIndex = -1;
-    internal bool inGrid;
+    // Row in the static trigger grid, or place in the list of static solids. A static trigger's
+    // geometry lives in the grid: plants are replaced by the thousand and must stay small.
     internal int listIndex = -1;
 
     // Bookkeeping for pairs and queries.
     internal int pairCount;
     internal int pairStamp;
-    internal int pairStampBy;
     internal int queryStamp;
 
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
@@ -118,8 +105,10 @@ public abstract class Collider : Component
     {
         world = PhysicsWorld.Of(Engine);
         Id = world.NextId();
-        tf = Transform;
     }
+
+    /// <summary>Its transform changed since the world last placed it.</summary>
+    internal bool Moved => Transform.Version != syncedVersion;
 
     protected override void OnEnable() => world?.Register(this);
 
@@ -148,28 +137,33 @@ public abstract class Collider : Component
 
     internal void ComputeWorldPose(out Vector3 center, out Quaternion rotation, out Vector3 scale)
     {
-        var t = tf ?? Transform;
+        var t = Transform;
         var m = t.LocalToWorld;
         scale = JitterConvert.LossyScale(m);
         rotation = t.Rotation;
         center = Vector3.Transform(LocalCenter, m);
     }
 
-    internal void UpdateStaticGeometry()
+    /// <summary>Fills a grid row with this static trigger's world geometry as its transform places it now (its cell is the grid's business).</summary>
+    internal void ComputeStaticGeometry(ref StaticTrigger e)
     {
         ComputeWorldPose(out var center, out var rotation, out var scale);
-        staticPos = center.ToJ();
-        staticOri = rotation.ToJ();
-        staticDims = Dims(scale);
-        staticBounds = WorldBounds(center, rotation, scale);
-        if (Kind == ColliderKind.Convex && (convexSupport is null || shapeScale != scale)) convexSupport = CreateInnerShape(scale);
-        staticPrimitive = Primitive(center, rotation, staticDims);
+        var kind = Kind;
+        e.Collider = this;
+        e.Kind = kind;
+        e.Pos = center.ToJ();
+        e.Ori = rotation.ToJ();
+        e.Dims = Dims(scale);
+        e.Bounds = WorldBounds(center, rotation, scale);
+        if (kind != ColliderKind.Convex) e.ConvexSupport = null;
+        else if (e.ConvexSupport is null || shapeScale != scale) e.ConvexSupport = CreateInnerShape(scale);
+        e.Primitive = Primitive(kind, center, rotation, e.Dims);
         shapeScale = scale;
-        syncedVersion = tf!.Version;
+        syncedVersion = Transform.Version;
     }
 
-    /// <summary>This collider as a box or sphere for the closed-form tests; other kinds get a kind those tests refuse.</summary>
-    internal WorldPrimitive Primitive(Vector3 center, Quaternion rotation, JVector dims) => Kind switch
+    /// <summary>A collider as a box or sphere for the closed-form tests; other kinds get a kind those tests refuse.</summary>
+    internal static WorldPrimitive Primitive(ColliderKind kind, Vector3 center, Quaternion rotation, JVector dims) => kind switch
     {
         ColliderKind.Box => WorldPrimitive.Box(center, rotation, dims.ToV()),
         ColliderKind.Sphere => WorldPrimitive.Sphere(center, dims.X),
@@ -179,62 +173,11 @@ public abstract class Collider : Component
     /// <summary>The primitive of a collider on a body, at the body's current pose.</summary>
     internal WorldPrimitive PrimitiveOnBody(in JQuaternion bodyOri, in JVector bodyPos, Vector3 centerOfMass)
     {
-        if (Kind != ColliderKind.Box && Kind != ColliderKind.Sphere) return new WorldPrimitive { Kind = ColliderKind.Mesh };
+        var kind = Kind;
+        if ((kind != ColliderKind.Box && kind != ColliderKind.Sphere) || shape is null) return new WorldPrimitive { Kind = ColliderKind.Mesh };
         var q = bodyOri.ToQ();
-        var center = bodyPos.ToV() + Vector3.Transform(relPos - centerOfMass, q);
-        return Primitive(center, q * relRot, Dims(shapeScale));
-    }
-
-    /// <summary>Exact overlap of this static collider with a support shape at a pose.</summary>
-    internal bool OverlapStatic<T>(in T other, in JQuaternion otherOri, in JVector otherPos) where T : ISupportMappable
-    {
-        switch (Kind)
-        {
-            case ColliderKind.Box:
-                var box = SupportPrimitives.CreateBox(staticDims);
-                return NarrowPhase.Overlap(in other, in box, in otherOri, in staticOri, in otherPos, in staticPos);
-            case ColliderKind.Sphere:
-                var sphere = SupportPrimitives.CreateSphere(staticDims.X);
-                return NarrowPhase.Overlap(in other, in sphere, in otherOri, in staticOri, in otherPos, in staticPos);
-            case ColliderKind.Capsule:
-                var capsule = SupportPrimitives.CreateCapsule(staticDims.X, staticDims.Y);
-                return NarrowPhase.Overlap(in other, in capsule, in otherOri, in staticOri, in otherPos, in staticPos);
-            case ColliderKind.Cylinder:
-                var cylinder = SupportPrimitives.CreateCylinder(staticDims.X, staticDims.Y);
-                return NarrowPhase.Overlap(in other, in cylinder, in otherOri, in staticOri, in otherPos, in staticPos);
-            case ColliderKind.Convex when convexSupport is not null:
-                var hull = convexSupport;
-                return NarrowPhase.Overlap(in other, in hull, in otherOri, in staticOri, in otherPos, in staticPos);
-            default:
-                return false;
-        }
-    }
-
-    /// <summary>Exact ray test of this static collider; lambda is in units of <paramref name="dir"/>.</summary>
-    internal bool RayCastStatic(in JVector origin, in JVector dir, out float lambda, out JVector normal)
-    {
-        switch (Kind)
-        {
-            case ColliderKind.Box:
-                var box = SupportPrimitives.CreateBox(staticDims);
-                return NarrowPhase.RayCast(in box, in staticOri, in staticPos, in origin, in dir, out lambda, out normal);
-            case ColliderKind.Sphere:
-                var sphere = SupportPrimitives.CreateSphere(staticDims.X);
-                return NarrowPhase.RayCast(in sphere, in staticOri, in staticPos, in origin, in dir, out lambda, out normal);
-            case ColliderKind.Capsule:
-                var capsule = SupportPrimitives.CreateCapsule(staticDims.X, staticDims.Y);
-                return NarrowPhase.RayCast(in capsule, in staticOri, in staticPos, in origin, in dir, out lambda, out normal);
-            case ColliderKind.Cylinder:
-                var cylinder = SupportPrimitives.CreateCylinder(staticDims.X, staticDims.Y);
-                return NarrowPhase.RayCast(in cylinder, in staticOri, in staticPos, in origin, in dir, out lambda, out normal);
-            case ColliderKind.Convex when convexSupport is not null:
-                var hull = convexSupport;
-                return NarrowPhase.RayCast(in hull, in staticOri, in staticPos, in origin, in dir, out lambda, out normal);
-            default:
-                lambda = 0f;
-                normal = JVector.Zero;
-                return false;
-        }
+        var center = bodyPos.ToV() + Vector3.Transform(shape.RelPos - centerOfMass, q);
+        return Primitive(kind, center, q * shape.RelRot, Dims(shapeScale));
     }
 
     internal static Vector3 AtLeast(Vector3 v, float min) => new(MathF.Max(v.X, min), MathF.Max(v.Y, min), MathF.Max(v.Z, min));

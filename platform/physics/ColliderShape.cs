@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -14,6 +15,11 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Id of the moving body it belongs to; 0 on the host body of a static collider.</summary>
     public readonly int BodyId;
+
+    // On a moving body: the collider's pose relative to the body's object, and whether it is on that object itself.
+    public Vector3 RelPos;
+    public Quaternion RelRot = Quaternion.Identity;
+    public bool OnBodyObject;
 
     public ColliderShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix rotation, int bodyId)
         : base(inner, translation, rotation)

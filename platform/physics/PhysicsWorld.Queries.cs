@@ -157,8 +157,8 @@ public sealed partial class PhysicsWorld
             grid.Query(bounds, queryGridHits);
             foreach (var s in queryGridHits)
             {
-                if (!FreshStatic(s) || !s.staticBounds.Intersects(bounds)) continue;
-                if (s.OverlapStatic(in support, in ori, in pos)) results.Add(s);
+                if (!FreshStatic(s) || !grid[s].Bounds.Intersects(bounds)) continue;
+                if (grid[s].Overlap(in support, in ori, in pos)) results.Add(s);
             }
         }
         return results.Count;
@@ -167,14 +167,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings a static trigger up to date if its transform moved; false when it left the grid.</summary>
     bool FreshStatic(Collider s)
     {
-        return s.tf!.Version == s.syncedVersion || ResyncStaticTrigger(s);
+        return !s.Moved || ResyncStaticTrigger(s);
     }
 
-    static bool RayStatic(Collider s, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    bool RayStatic(Collider s, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
     {
         var o = origin.ToJ();
         var d = dir.ToJ();
-        bool hit = s.RayCastStatic(in o, in d, out distance, out var n);
+        bool hit = grid[s].RayCast(in o, in d, out distance, out var n);
         normal = n.ToV();
         return hit;
     }

@@ -71,9 +71,10 @@ public sealed partial class PhysicsWorld
                     for (int h = 0; h < gridHits.Count; h++)
                     {
                         var s = gridHits[h];
-                        if (s.tf!.Version != s.syncedVersion && (!ResyncStaticTrigger(s) || !s.staticBounds.Intersects(bounds))) continue;
-                        int quick = PrimitiveOverlap.Test(in primitive, in s.staticPrimitive);
-                        if (quick == 1 || (quick < 0 && s.OverlapStatic(in shape, in ori, in pos))) Seen(c, s, step);
+                        if (s.Moved && (!ResyncStaticTrigger(s) || !grid[s].Bounds.Intersects(bounds))) continue;
+                        ref var geometry = ref grid[s];
+                        int quick = PrimitiveOverlap.Test(in primitive, in geometry.Primitive);
+                        if (quick == 1 || (quick < 0 && geometry.Overlap(in shape, in ori, in pos))) Seen(c, s, step);
                     }
                 }
                 if (!c.IsTrigger) continue;
@@ -193,8 +194,9 @@ public sealed partial class PhysicsWorld
     void Call(SceneObject target, Collider other, TriggerCall call)
     {
         if (!Reachable(target)) return;
-        var components = target.Components;
-        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+        // A snapshot: a handler that adds a component does not call it in this pass.
+        var components = target.ComponentSpan;
+        for (int i = 0; i < components.Length; i++)
         {
             var comp = components[i];
             if (!comp.IsActiveAndEnabled) continue;

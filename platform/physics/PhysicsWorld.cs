@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     readonly List<Collider> pendingColliders = new();
     readonly List<RigidBody> massDirty = new();
     readonly List<Collider> staticSolids = new();
-    readonly List<Collider> staticTriggers = new();
+    readonly List<Collider> staleTriggers = new();
     readonly List<AngularBody2D> angularBodies = new();
     internal readonly List<HitchJoint> joints = new();
     readonly HashSet<ulong> ignoredPairs = new();
@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         if (c.pending) return;
         c.pending = true;
-        pendingColliders.Add(c);
+        RefLists.Append(pendingColliders, c);
     }
 
     internal void AddBody(RigidBody b)
@@ -305,12 +305,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     void AttachToBody(Collider c, RigidBody b)
     {
         RelativePose(c, b, out var relPos, out var relRot, out var scale);
-        c.relPos = relPos;
-        c.relRot = relRot;
         c.shapeScale = scale;
-        c.onBodyObject = c.Object == b.Object;
         var inner = c.CreateInnerShape(scale);
-        var shape = new ColliderShape(c, inner, (relPos - b.appliedCom).ToJ(), relRot.ToMatrix(), b.Id);
+        var shape = new ColliderShape(c, inner, (relPos - b.appliedCom).ToJ(), relRot.ToMatrix(), b.Id)
+        {
+            RelPos = relPos,
+            RelRot = relRot,
+            OnBodyObject = c.Object == b.Object,
+        };
         b.jb!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
         c.body = b;
@@ -331,16 +333,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     void AttachStaticTrigger(Collider c)
     {
-        c.UpdateStaticGeometry();
         grid.Add(c);
-        c.listIndex = staticTriggers.Count;
-        staticTriggers.Add(c);
         c.slot = ColliderSlot.Grid;
     }
 
     void AttachStaticSolid(Collider c)
     {
-        var t = c.tf!;
+        var t = c.Transform;
         c.ComputeWorldPose(out var center, out var rotation, out var scale);
         var host = jworld.CreateRigidBody();
         host.Tag = c;
@@ -391,8 +390,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 break;
             case ColliderSlot.Grid:
                 grid.Remove(c);
-                RemoveFromList(staticTriggers, c);
-                if (sweepCursor > staticTriggers.Count) sweepCursor = 0;
                 break;
             case ColliderSlot.StaticSolid:
                 if (c.Kind == ColliderKind.Mesh) terrains--;
@@ -440,7 +437,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         {
             if (c.IsTrigger || c.shape is null) continue;
             // Mass of the shape placed in the object's frame; Jitter includes the offset (parallel axis).
-            var placed = new TransformedShape(c.shape.OriginalShape, c.relPos.ToJ(), c.relRot.ToMatrix());
+            var placed = new TransformedShape(c.shape.OriginalShape, c.shape.RelPos.ToJ(), c.shape.RelRot.ToMatrix());
             placed.CalculateMassInertia(out var inertia, out var com, out float m);
             inertiaAtOrigin = JSymmetricMatrix.Add(in inertiaAtOrigin, in inertia);
             unitMass += m;
@@ -464,7 +461,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         jb.SetMassInertia(in inertiaAtCom, b.Mass);
         b.appliedCom = newCom;
         foreach (var c in b.colliders)
-            if (c.shape is not null) c.shape.Translation = (c.relPos - newCom).ToJ();
+            if (c.shape is not null) c.shape.Translation = (c.shape.RelPos - newCom).ToJ();
         if (Vector3.DistanceSquared(oldCom, newCom) > 1e-12f)
             jb.Position = (b.currPos + Vector3.Transform(newCom, b.currRot)).ToJ();
         ApplyMaterial(b);
@@ -586,9 +583,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (disposed) return;
         Flush();
         foreach (var c in staticSolids.ToArray())
-            if (c.tf!.Version != c.syncedVersion) SyncStaticSolid(c);
-        foreach (var c in staticTriggers.ToArray())
-            if (c.tf!.Version != c.syncedVersion) ResyncStaticTrigger(c);
+            if (c.Moved) SyncStaticSolid(c);
+        // Collected first: one that joins a body leaves the grid on the way.
+        for (int i = 0; i < grid.RowCount; i++)
+        {
+            var c = grid.At(i);
+            if (c is not null && c.Moved) staleTriggers.Add(c);
+        }
+        foreach (var c in staleTriggers) ResyncStaticTrigger(c);
+        staleTriggers.Clear();
         foreach (var b in bodies)
             if (b.Transform.Version != b.syncedVersion) TeleportFromTransform(b);
     }
@@ -598,7 +601,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         for (int i = 0; i < staticSolids.Count; i++)
         {
             var c = staticSolids[i];
-            if (c.tf!.Version != c.syncedVersion) SyncStaticSolid(c);
+            if (c.Moved) SyncStaticSolid(c);
         }
         SweepStaticTriggers();
 
@@ -675,7 +678,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var c = list[i];
-            if (c.onBodyObject || c.shape is null) continue;
+            var shape = c.shape;
+            if (shape is null || shape.OnBodyObject) continue;
             RelativePose(c, b, out var relPos, out var relRot, out var scale);
             if (Vector3.DistanceSquared(scale, c.shapeScale) > 1e-10f || NearestBody(c) != b)
             {
@@ -684,11 +688,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 Reshape(c);
                 continue;
             }
-            if (Vector3.DistanceSquared(relPos, c.relPos) < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, c.relRot)) > 1f - 1e-7f) continue;
-            c.relPos = relPos;
-            c.relRot = relRot;
-            c.shape.Translation = (relPos - b.appliedCom).ToJ();
-            c.shape.Transformation = relRot.ToMatrix();
+            if (Vector3.DistanceSquared(relPos, shape.RelPos) < 1e-10f && MathF.Abs(Quaternion.Dot(relRot, shape.RelRot)) > 1f - 1e-7f) continue;
+            shape.RelPos = relPos;
+            shape.RelRot = relRot;
+            shape.Translation = (relPos - b.appliedCom).ToJ();
+            shape.Transformation = relRot.ToMatrix();
             if (!c.IsTrigger) MarkMassDirty(b);
             b.WakeUp();
         }
@@ -757,7 +761,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     void SyncStaticSolid(Collider c)
     {
-        var t = c.tf!;
+        var t = c.Transform;
         if (c.Kind != ColliderKind.Mesh && NearestBody(c) is not null)
         {
             // Parented under a body since it was placed: it is that body's collider now.
@@ -778,14 +782,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     void SweepStaticTriggers()
     {
-        int n = staticTriggers.Count;
+        int n = grid.Count, rows = grid.RowCount;
         if (n == 0) return;
         int budget = Math.Min(n, Math.Max(1, StaticTriggerSyncBudget));
-        for (int k = 0; k < budget; k++)
+        // Free rows do not count against the budget; one full turn at most.
+        for (int seen = 0, visited = 0; seen < budget && visited < rows; visited++)
         {
-            if (sweepCursor >= staticTriggers.Count) sweepCursor = 0;
-            var c = staticTriggers[sweepCursor++];
-            if (c.tf!.Version != c.syncedVersion) ResyncStaticTrigger(c);
+            if (sweepCursor >= rows) sweepCursor = 0;
+            var c = grid.At(sweepCursor++);
+            if (c is null) continue;
+            seen++;
+            if (c.Moved) ResyncStaticTrigger(c);
         }
     }
 
@@ -797,9 +804,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             Reshape(c);
             return false;
         }
-        grid.Remove(c);
-        c.UpdateStaticGeometry();
-        grid.Add(c);
+        grid.Update(c);
         return true;
     }
 

@@ -1,32 +1,124 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render;
 
 namespace TerraRoxa.Platform.Physics;
+
+/// <summary>A static trigger's world geometry, kept by the grid rather than on the collider.</summary>
+/// <remarks>Thousands of plants are replaced at once; rows in one array cost nothing to collect, fat colliders do.</remarks>
+internal struct StaticTrigger
+{
+    public Collider Collider;
+    public ColliderKind Kind;
+    public JVector Pos;
+    public JQuaternion Ori;
+    /// <summary>Box half extents; sphere (r); capsule or cylinder (r, half length).</summary>
+    public JVector Dims;
+    public Bounds Bounds;
+    public WorldPrimitive Primitive;
+    public RigidBodyShape? ConvexSupport;
+    public StaticTriggerGrid.Cell Cell;
+    public int CellIndex;
+
+    /// <summary>Exact overlap with a support shape at a pose.</summary>
+    public readonly bool Overlap<T>(in T other, in JQuaternion otherOri, in JVector otherPos) where T : ISupportMappable
+    {
+        switch (Kind)
+        {
+            case ColliderKind.Box:
+                var box = SupportPrimitives.CreateBox(Dims);
+                return NarrowPhase.Overlap(in other, in box, in otherOri, in Ori, in otherPos, in Pos);
+            case ColliderKind.Sphere:
+                var sphere = SupportPrimitives.CreateSphere(Dims.X);
+                return NarrowPhase.Overlap(in other, in sphere, in otherOri, in Ori, in otherPos, in Pos);
+            case ColliderKind.Capsule:
+                var capsule = SupportPrimitives.CreateCapsule(Dims.X, Dims.Y);
+                return NarrowPhase.Overlap(in other, in capsule, in otherOri, in Ori, in otherPos, in Pos);
+            case ColliderKind.Cylinder:
+                var cylinder = SupportPrimitives.CreateCylinder(Dims.X, Dims.Y);
+                return NarrowPhase.Overlap(in other, in cylinder, in otherOri, in Ori, in otherPos, in Pos);
+            case ColliderKind.Convex when ConvexSupport is not null:
+                var hull = ConvexSupport;
+                return NarrowPhase.Overlap(in other, in hull, in otherOri, in Ori, in otherPos, in Pos);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Exact ray test; lambda is in units of <paramref name="dir"/>.</summary>
+    public readonly bool RayCast(in JVector origin, in JVector dir, out float lambda, out JVector normal)
+    {
+        switch (Kind)
+        {
+            case ColliderKind.Box:
+                var box = SupportPrimitives.CreateBox(Dims);
+                return NarrowPhase.RayCast(in box, in Ori, in Pos, in origin, in dir, out lambda, out normal);
+            case ColliderKind.Sphere:
+                var sphere = SupportPrimitives.CreateSphere(Dims.X);
+                return NarrowPhase.RayCast(in sphere, in Ori, in Pos, in origin, in dir, out lambda, out normal);
+            case ColliderKind.Capsule:
+                var capsule = SupportPrimitives.CreateCapsule(Dims.X, Dims.Y);
+                return NarrowPhase.RayCast(in capsule, in Ori, in Pos, in origin, in dir, out lambda, out normal);
+            case ColliderKind.Cylinder:
+                var cylinder = SupportPrimitives.CreateCylinder(Dims.X, Dims.Y);
+                return NarrowPhase.RayCast(in cylinder, in Ori, in Pos, in origin, in dir, out lambda, out normal);
+            case ColliderKind.Convex when ConvexSupport is not null:
+                var hull = ConvexSupport;
+                return NarrowPhase.RayCast(in hull, in Ori, in Pos, in origin, in dir, out lambda, out normal);
+            default:
+                lambda = 0f;
+                normal = JVector.Zero;
+                return false;
+        }
+    }
+}
 
 /// <summary>
 /// Static trigger colliders (plants, markers) kept out of Jitter in a loose hash grid over X and Z:
 /// each lives in the one cell holding its centre, so adding and removing are O(1); a query widens
 /// its box by half a cell to catch neighbours that reach over. Larger ones sit in a short list.
+/// Their geometry lives in one array of rows; a removed collider's row is reused by the next one
+/// added, so replacing a field's plants moves nothing.
 /// </summary>
 internal sealed class StaticTriggerGrid
 {
     public const float CellSize = 4f;
     const float Reach = CellSize * 0.5f;
 
-    /// <summary>A cell's colliders with their boxes beside them, so a query scans boxes in a row.</summary>
+    /// <summary>A cell's colliders with their boxes and rows beside them, so a query scans boxes in a row.</summary>
     internal sealed class Cell
     {
         public readonly List<Collider> Items = new();
         public readonly List<Bounds> Boxes = new();
+        public readonly List<int> Rows = new();
         public int Stamp;
     }
 
     readonly Dictionary<long, Cell> cells = new();
     readonly Cell large = new();
+    StaticTrigger[] entries = new StaticTrigger[64];
+    readonly Stack<int> freeRows = new();
+    int rowCount;
     int minX = int.MaxValue, maxX = int.MinValue, minZ = int.MaxValue, maxZ = int.MinValue;
     int stamp;
+    // Neighbouring plants are added one after another and mostly share a cell.
+    long lastKey;
+    Cell? lastCell;
 
+    /// <summary>Colliders in the grid.</summary>
     public int Count { get; private set; }
+
+    /// <summary>Rows in use or free; <see cref="At"/> is null for a free one.</summary>
+    public int RowCount => rowCount;
+
+    /// <summary>The geometry of a collider in the grid.</summary>
+    public ref StaticTrigger this[Collider c] => ref entries[c.listIndex];
+
+    /// <summary>The collider in a row (0 to <see cref="RowCount"/> − 1), or null when the row is free.</summary>
+    public Collider? At(int row) => entries[row].Collider;
 
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
@@ -36,55 +128,109 @@ internal sealed class StaticTriggerGrid
         return c < -1e9f ? -1_000_000_000 : c > 1e9f ? 1_000_000_000 : (int)c;
     }
 
+    /// <summary>Adds a collider with its geometry as its transform places it now.</summary>
     public void Add(Collider c)
     {
-        var b = c.staticBounds;
-        var ext = b.Extents;
-        if (ext.X > Reach || ext.Z > Reach)
-        {
-            c.cell = large;
-            c.cellIndex = large.Items.Count;
-            large.Items.Add(c);
-            large.Boxes.Add(b);
-        }
+        int row;
+        if (freeRows.Count > 0) row = freeRows.Pop();
         else
         {
-            var center = b.Center;
-            int x = CellOf(center.X), z = CellOf(center.Z);
-            long key = Key(x, z);
-            if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell();
-            c.cell = cell;
-            c.cellIndex = cell.Items.Count;
-            cell.Items.Add(c);
-            cell.Boxes.Add(b);
-            if (x < minX) minX = x;
-            if (x > maxX) maxX = x;
-            if (z < minZ) minZ = z;
-            if (z > maxZ) maxZ = z;
+            if (rowCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+            row = rowCount++;
         }
-        c.inGrid = true;
         Count++;
+        ref var e = ref entries[row];
+        c.listIndex = row;
+        c.ComputeStaticGeometry(ref e);
+        Place(ref e, row);
+    }
+
+    /// <summary>Brings a collider's geometry up to date with its transform, changing cell when it must.</summary>
+    public void Update(Collider c)
+    {
+        ref var e = ref entries[c.listIndex];
+        c.ComputeStaticGeometry(ref e);
+        var cell = CellFor(e.Bounds, out _, out _, create: false);
+        if (cell == e.Cell)
+        {
+            cell.Boxes[e.CellIndex] = e.Bounds;
+            return;
+        }
+        Unplace(ref e);
+        Place(ref e, c.listIndex);
     }
 
     public void Remove(Collider c)
     {
-        if (!c.inGrid || c.cell is null) return;
-        var list = c.cell.Items;
-        var boxes = c.cell.Boxes;
-        int i = c.cellIndex, last = list.Count - 1;
+        int row = c.listIndex;
+        if (row < 0 || row >= rowCount || entries[row].Collider != c) return;
+        Unplace(ref entries[row]);
+        entries[row] = default;
+        c.listIndex = -1;
+        if (--Count == 0)
+        {
+            // Empty (a scene unloaded, say): start the rows afresh so the sweep has no free rows to step over.
+            freeRows.Clear();
+            rowCount = 0;
+        }
+        else freeRows.Push(row);
+    }
+
+    Cell? CellFor(in Bounds b, out int x, out int z, bool create)
+    {
+        x = z = 0;
+        var ext = b.Extents;
+        if (ext.X > Reach || ext.Z > Reach) return large;
+        var center = b.Center;
+        x = CellOf(center.X);
+        z = CellOf(center.Z);
+        long key = Key(x, z);
+        if (lastCell is not null && key == lastKey) return lastCell;
+        if (!cells.TryGetValue(key, out var cell))
+        {
+            if (!create) return null;
+            cells[key] = cell = new Cell();
+        }
+        lastKey = key;
+        lastCell = cell;
+        return cell;
+    }
+
+    void Place(ref StaticTrigger e, int row)
+    {
+        var cell = CellFor(e.Bounds, out int x, out int z, create: true)!;
+        e.Cell = cell;
+        e.CellIndex = cell.Items.Count;
+        RefLists.Append(cell.Items, e.Collider);
+        cell.Boxes.Add(e.Bounds);
+        cell.Rows.Add(row);
+        if (cell == large) return;
+        if (x < minX) minX = x;
+        if (x > maxX) maxX = x;
+        if (z < minZ) minZ = z;
+        if (z > maxZ) maxZ = z;
+    }
+
+    void Unplace(ref StaticTrigger e)
+    {
+        var cell = e.Cell;
+        var list = cell.Items;
+        var boxes = cell.Boxes;
+        var rows = cell.Rows;
+        int i = e.CellIndex, last = list.Count - 1;
         if (i != last)
         {
-            var moved = list[last];
-            list[i] = moved;
+            list[i] = list[last];
             boxes[i] = boxes[last];
-            moved.cellIndex = i;
+            int movedRow = rows[last];
+            rows[i] = movedRow;
+            entries[movedRow].CellIndex = i;
         }
         list.RemoveAt(last);
         boxes.RemoveAt(last);
-        c.cell = null;
-        c.cellIndex = -1;
-        c.inGrid = false;
-        Count--;
+        rows.RemoveAt(last);
+        e.Cell = null!;
+        e.CellIndex = -1;
     }
 
     /// <summary>Adds every entry whose stored box meets <paramref name="box"/>.</summary>

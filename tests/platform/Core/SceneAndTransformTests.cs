@@ -116,6 +116,40 @@ public class TransformTests
     }
 
     [Fact]
+    public void The_world_matrix_is_scale_rotation_and_place_after_the_parents_and_its_inverse_follows_moves()
+    {
+        using var t = new TestEngine();
+        var parent = t.Engine.CreateObject("parent");
+        parent.Transform.Position = new Vector3(3, 0, 1);
+        parent.Transform.EulerAngles = new Vector3(0, 30, 0);
+        parent.Transform.LocalScale = new Vector3(1, 2, 3);
+        var leaf = parent.CreateChild("leaf", new Vector3(1, 2, 3));
+        leaf.Transform.LocalEulerAngles = new Vector3(10, 20, 30);
+        leaf.Transform.LocalScale = new Vector3(2, 1, 0.5f);
+
+        static Matrix4x4 Trs(Transform x) =>
+            Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        AssertNear(Trs(leaf.Transform) * Trs(parent.Transform), leaf.Transform.LocalToWorld);
+
+        var p = new Vector3(0.5f, -1, 4);
+        Assert.True(Vector3.Distance(p, leaf.Transform.InverseTransformPoint(leaf.Transform.TransformPoint(p))) < 1e-4f);
+        // The leaf becomes a parent and its parent moves: its inverse must not be the old one.
+        var child = leaf.CreateChild("child");
+        parent.Transform.Position = new Vector3(-7, 5, 2);
+        child.Transform.Position = new Vector3(1, 1, 1);
+        Assert.True(Vector3.Distance(new Vector3(1, 1, 1), child.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(p, leaf.Transform.InverseTransformPoint(leaf.Transform.TransformPoint(p))) < 1e-4f);
+        Assert.Equal(new[] { child.Transform }, leaf.Transform.Children);
+    }
+
+    static void AssertNear(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < 1e-4f, $"M{r + 1}{c + 1}: {expected[r, c]} != {actual[r, c]}");
+    }
+
+    [Fact]
     public void An_object_cannot_become_its_own_descendant()
     {
         using var t = new TestEngine();

@@ -48,6 +48,49 @@ public class StaticTriggerGridTests
         f.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData("within its cell")]
+    [InlineData("to another cell")]
+    [InlineData("grown over a cell")]
+    public void A_trigger_changed_by_code_among_reused_rows_is_found_only_where_it_is_now(string change)
+    {
+        using var f = new PhysicsFixture();
+        f.World.StaticTriggerSyncBudget = 8;
+        var field = f.Engine.CreateObject("field");
+        var first = new List<SceneObject>();
+        for (int i = 0; i < 300; i++) first.Add(f.Box("old", new Vector3(i % 20, 0.25f, i / 20), new Vector3(0.4f), trigger: true, parent: field));
+        var marker = f.Box("marker", new Vector3(10, 0.25f, 10), new Vector3(0.4f), trigger: true);
+        f.Steps(1);
+        // Most rows fall free, and later colliders take some of them again.
+        for (int i = 0; i < 250; i++) first[i].Destroy();
+        f.Steps(1);
+        for (int i = 0; i < 20; i++) f.Box("new", new Vector3(i, 0.25f, 30), new Vector3(0.4f), trigger: true, parent: field);
+        f.Steps(1);
+
+        var (place, probe) = change switch
+        {
+            "within its cell" => (new Vector3(10.5f, 0.25f, 10.5f), new Vector3(10.5f, 0.25f, 10.5f)),
+            "to another cell" => (new Vector3(-40, 0.25f, 25), new Vector3(-40, 0.25f, 25)),
+            _ => (new Vector3(10, 0.25f, 10), new Vector3(14, 0.25f, 14)),
+        };
+        marker.Transform.Position = place;
+        if (change == "grown over a cell") marker.Transform.LocalScale = new Vector3(25, 1, 25);
+        // 71 triggers at 8 a step: every one has been looked at again by now.
+        f.Steps(12);
+
+        var found = new List<Collider>();
+        f.World.OverlapSphere(probe, 0.1f, found, includeTriggers: true);
+        Assert.Contains(found, c => c.Object == marker);
+        if (change != "grown over a cell")
+        {
+            f.World.OverlapSphere(new Vector3(10, 0.25f, 10), 0.1f, found, includeTriggers: true);
+            Assert.DoesNotContain(found, c => c.Object == marker);
+        }
+        Assert.Equal(71, f.World.StaticTriggerCount);
+        f.World.OverlapBox(new Vector3(10, 0.25f, 15), new Vector3(11, 1, 16), Quaternion.Identity, found, includeTriggers: true);
+        Assert.Equal(70, found.Count(c => c.Object != marker));
+    }
+
     [Fact]
     public void Plants_keep_no_jitter_bodies_and_are_seen_by_queries_that_include_triggers()
     {
