@@ -111,6 +111,9 @@ public sealed class CameraRig : Component
         return target.Transform.Position + new Vector3(0, 1.65f, 0) + forward * 0.25f;
     }
 
+    RigidBody? rayIgnores;
+    QueryOptions? rayOptions;
+
     /// <summary>Pulls the orbit camera in along its line to the pivot when a wall or the ground is in the way.</summary>
     Vector3 KeepClear(Vector3 pivotPoint, Vector3 wanted)
     {
@@ -124,7 +127,9 @@ public sealed class CameraRig : Component
             {
                 var dir = toCamera / distance;
                 var ignore = followed?.GetComponent<RigidBody>();
-                QueryOptions? options = ignore is null ? null : QueryOptions.Ignoring(ignore);
+                // One set of options per followed body, not one a frame.
+                if (ignore != rayIgnores) (rayIgnores, rayOptions) = (ignore, ignore is null ? null : QueryOptions.Ignoring(ignore));
+                var options = rayOptions;
                 if (world.Raycast(pivotPoint, dir, distance + 0.3f, out var hit, options))
                     result = pivotPoint + dir * MathF.Max(0.5f, hit.Distance - 0.3f);
             }

@@ -25,6 +25,12 @@ internal static class Grain
     /// <summary>Litres as the panels show them: two decimals in the player's culture, then " L".</summary>
     public static string Litres(float volume) => volume.ToString("F2", GameCulture.Current) + " L";
 
+    /// <summary>The same on a label that is refreshed every frame: formatted only when the volume changes.</summary>
+    public static void ShowLitres(TextLabel? label, float volume)
+    {
+        if (label.Exists()) label!.SetNumber(volume, "F2", GameCulture.Current, " L");
+    }
+
     /// <summary>A designer-set array entry, or null when the array is shorter.</summary>
     public static T? At<T>(T?[] items, int index) where T : class =>
         index >= 0 && index < items.Length ? items[index] : null;

@@ -41,8 +41,6 @@ public sealed class PipeCombine : Component, IExplicitSave, ITriggerEnter, ITrig
 
     public string ExplicitSaveTag => SaveTag;
 
-    float shownVolume = float.NaN;
-    string? shownText;
 
     protected override void OnFirstActive()
     {
@@ -158,12 +156,6 @@ public sealed class PipeCombine : Component, IExplicitSave, ITriggerEnter, ITrig
     {
         if (grainTypeImage.Exists()) grainTypeImage!.Texture = Grain.At(grainTypeIcon, Grain.Slot(tipoDeGrao));
         if (sliderGraos.Exists()) sliderGraos!.Value = volumeArmazenado;
-        // Formatted only when the fill changes: the panel is refreshed every frame.
-        if (textoValorDeGraos.Exists() && (shownVolume != volumeArmazenado || !ReferenceEquals(textoValorDeGraos!.Text, shownText)))
-        {
-            shownText = Grain.Litres(volumeArmazenado);
-            textoValorDeGraos!.Text = shownText;
-            shownVolume = volumeArmazenado;
-        }
+        Grain.ShowLitres(textoValorDeGraos, volumeArmazenado);
     }
 }

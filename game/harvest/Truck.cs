@@ -39,8 +39,6 @@ public sealed class Truck : Component, IExplicitSave
     public Image? grainTypeImage;
     public Texture2D?[] grainTypeIcon = Array.Empty<Texture2D?>();
 
-    float shownVolume = float.NaN;
-    string? shownText;
     MeshRenderer? heapRenderer;
     SceneObject? heapRendererOf;
 
@@ -114,13 +112,7 @@ public sealed class Truck : Component, IExplicitSave
         }
         Grain.Show(canvasTruck, true);
         if (sliderGraos.Exists()) sliderGraos!.Value = volumeArmazenado;
-        // Formatted only when the load or the borrowed panel changes.
-        if (textoGraos.Exists() && (shownVolume != volumeArmazenado || !ReferenceEquals(textoGraos!.Text, shownText)))
-        {
-            shownText = Grain.Litres(volumeArmazenado);
-            textoGraos!.Text = shownText;
-            shownVolume = volumeArmazenado;
-        }
+        Grain.ShowLitres(textoGraos, volumeArmazenado);
         if (grainTypeImage.Exists()) grainTypeImage!.Texture = Grain.At(grainTypeIcon, Grain.Slot(tipoDeGrao));
         HeapMaterial();
     }

@@ -169,7 +169,7 @@ public sealed class Seeder : Component, IExplicitSave
 
         if (isRotated && rb.Exists()) LimitSpeed(rb!, velocidadeMaxima);
 
-        if (textSeeds.Exists()) textSeeds!.Text = ChosenStock.ToString(GameCulture.Current) + " L";
+        if (textSeeds.Exists()) textSeeds!.SetNumber(ChosenStock, null, GameCulture.Current, " L");
         if (buttonActive.Exists()) buttonActive!.Texture = Icon(isRotated ? IconLowered : IconRaised);
     }
 

@@ -121,7 +121,7 @@ public sealed class Sprayer : Component, IExplicitSave
         else Show(canvasSprayer, false);
 
         if (sliderFertilizer.Exists()) sliderFertilizer!.Value = fertilizerValue;
-        if (txtFertilizerValue.Exists()) txtFertilizerValue!.Text = fertilizerValue.ToString("F2", GameCulture.Current) + " L";
+        if (txtFertilizerValue.Exists()) txtFertilizerValue!.SetNumber(fertilizerValue, "F2", GameCulture.Current, " L");
     }
 
     void SetSpraying(bool on)

@@ -11,9 +11,8 @@ public sealed class Dinheiro : Component
 
     protected override void OnFrame()
     {
-        string text = DataGame.Result.ToString("C0", GameCulture.Current);
         foreach (var label in MoneyUIList)
-            if (label.Exists()) label.Text = text;
+            if (label.Exists()) label.SetNumber(DataGame.Result, "C0", GameCulture.Current);
         Prefs.SetFloat(DataGame.MoneyKey, DataGame.Result);
         // Developer shortcut kept from the first builds; applied after the store so the next frame shows and stores it.
         if (Input.GetKeyDown(Key.P)) DataGame.Result += 1000000f;

@@ -23,6 +23,7 @@ public sealed class DrivingHud : Component
         if (hitchButton is not null && hitchButton.ActiveSelf != tows) hitchButton.SetActive(tows);
         if (walkingHint is not null && walkingHint.ActiveSelf == driven) walkingHint.SetActive(!driven);
         if (driven && speedLabel is not null)
-            speedLabel.Text = string.Format(GameCulture.Current, "{0:0} km/h", MathF.Abs(vehicle!.SpeedKmh));
+            // Whole km/h, so the label is formatted again only when the shown number changes.
+            speedLabel.SetNumber(MathF.Round(MathF.Abs(vehicle!.SpeedKmh), MidpointRounding.AwayFromZero), "0", GameCulture.Current, " km/h");
     }
 }

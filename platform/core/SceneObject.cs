@@ -188,8 +188,11 @@ public sealed class SceneObject
     {
         var found = o.GetComponent<T>();
         if (found is not null) return found;
-        foreach (var child in o.Transform.Children)
+        // By index: a foreach over the interface would box an enumerator per object, every frame.
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.Object.activeSelf) continue;
             var r = FindInChildren<T>(child.Object, includeInactive);
             if (r is not null) return r;
@@ -208,8 +211,10 @@ public sealed class SceneObject
     {
         foreach (var c in o.ComponentSpan)
             if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.Object.activeSelf) continue;
             CollectInChildren(child.Object, includeInactive, into);
         }

@@ -203,16 +203,22 @@ public sealed class Transform
     /// <summary>The first child with this name, or a path of names joined by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walked without splitting or enumerators: cameras look up a child by name every frame.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
-            foreach (var c in t.Children)
-                if (c.Object.Name == part) { next = c; break; }
+            var children = t.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (part.SequenceEqual(children[i].Object.Name)) { next = children[i]; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

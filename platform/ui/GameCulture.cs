@@ -23,13 +23,16 @@ public static class GameCulture
         }
     }
 
+    // Looked up once: panels ask for the culture every frame, and each lookup by name makes a string.
+    static readonly CultureInfo Fallback = CultureInfo.GetCultureInfo("en-US");
+
     public static CultureInfo Current
     {
         get
         {
             if (setting?.Culture is CultureInfo chosen) return chosen;
             var os = CultureInfo.CurrentCulture;
-            return os.Name.Length == 0 ? CultureInfo.GetCultureInfo("en-US") : os;
+            return os.Name.Length == 0 ? Fallback : os;
         }
     }
 

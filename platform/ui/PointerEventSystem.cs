@@ -158,7 +158,12 @@ public sealed class PointerEventSystem
 
     void SetHover(PointerState p, Component? now, PointerEvent ev)
     {
-        if (now == p.Hover) return;
+        // Called every frame: the lambdas' captures live in ChangeHover, so an unchanged hover allocates nothing.
+        if (now != p.Hover) ChangeHover(p, now, ev);
+    }
+
+    void ChangeHover(PointerState p, Component? now, PointerEvent ev)
+    {
         if (p.Hover is IPointerExitHandler exit) Send(p.Hover, () => exit.OnPointerExit(ev));
         p.Hover = now;
         if (now is IPointerEnterHandler enter) Send(now, () => enter.OnPointerEnter(ev));

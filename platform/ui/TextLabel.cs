@@ -26,6 +26,27 @@ public sealed class TextLabel : Graphic
         set => text = value ?? "";
     }
 
+    /// <summary>
+    /// Shows a number in a format and culture, followed by <paramref name="suffix"/>. It is formatted
+    /// again only when the number, the format, the culture or the suffix changed, or when the text
+    /// was set another way meanwhile, so panels can call it every frame without making garbage.
+    /// </summary>
+    public void SetNumber(float value, string? format, IFormatProvider? provider, string suffix = "")
+    {
+        if (numberText is not null && ReferenceEquals(text, numberText) && value.Equals(numberValue)
+            && format == numberFormat && suffix == numberSuffix && ReferenceEquals(provider, numberProvider)) return;
+        numberText = value.ToString(format, provider) + suffix;
+        numberValue = value;
+        numberFormat = format;
+        numberSuffix = suffix;
+        numberProvider = provider;
+        text = numberText;
+    }
+
+    string? numberText, numberFormat, numberSuffix;
+    float numberValue;
+    IFormatProvider? numberProvider;
+
     public float FontSize { get; set; } = 32f;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;

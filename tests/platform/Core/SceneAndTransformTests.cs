@@ -53,6 +53,24 @@ public class SceneTests
 public class TransformTests
 {
     [Theory]
+    [InlineData("Arm", "Arm")]
+    [InlineData("Arm/Hand", "Hand")]
+    [InlineData("Arm/Hand/Finger", "Finger")]
+    [InlineData("Leg", null)]
+    [InlineData("Arm/Leg", null)]
+    [InlineData("Arm/", null)]
+    [InlineData("Hand", null)]
+    public void Find_follows_a_path_of_child_names(string path, string? expected)
+    {
+        using var t = new TestEngine();
+        var root = t.Engine.CreateObject("Root");
+        root.CreateChild("Armrest");
+        var arm = root.CreateChild("Arm");
+        arm.CreateChild("Hand").CreateChild("Finger");
+        Assert.Equal(expected, root.Transform.Find(path)?.Object.Name);
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]
