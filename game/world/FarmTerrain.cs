@@ -29,6 +29,26 @@ public static class FarmTerrain
         return ramp * (6f + 8f * wobble);
     }
 
+    /// <summary>How far inside the map's edge the invisible walls stand.</summary>
+    public const float EdgeMargin = 3f;
+
+    /// <summary>Invisible walls along the map's edge: past it there is no ground, and a vehicle driven off it fell forever.</summary>
+    static void Edges(Engine engine)
+    {
+        var edges = engine.CreateObject("Map Edges");
+        const float thickness = 2f, height = 60f;
+        float at = HalfSize - EdgeMargin + thickness / 2f, length = 2f * HalfSize;
+        (Vector3 Center, Vector3 Size)[] walls =
+        [
+            (new(at, height / 2f - 10f, 0), new(thickness, height, length)),
+            (new(-at, height / 2f - 10f, 0), new(thickness, height, length)),
+            (new(0, height / 2f - 10f, at), new(length, height, thickness)),
+            (new(0, height / 2f - 10f, -at), new(length, height, thickness)),
+        ];
+        foreach (var (center, size) in walls)
+            edges.CreateChild("Edge", center).Add(new BoxCollider { Size = size });
+    }
+
     public static SceneObject Build(Engine engine)
     {
         int n = (int)(2 * HalfSize / CellSize) + 1;
@@ -65,6 +85,7 @@ public static class FarmTerrain
             MainTexture = Texture2D.Noise(128, FarmModels.Grass * new Color(0.85f, 0.85f, 0.85f), FarmModels.Grass * new Color(1.1f, 1.1f, 1.05f), cells: 8, octaves: 4, seed: 3),
         };
         obj.Add(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false });
+        Edges(engine);
         return obj;
     }
 }

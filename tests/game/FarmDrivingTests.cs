@@ -2,6 +2,7 @@ using System.Numerics;
 using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.State;
+using TerraRoxa.Game.World;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Physics;
@@ -146,5 +147,19 @@ public class FarmDrivingTests : IDisposable
         game.Step(1);
         Assert.True(E.Log.Contains("Dados Salvos!"));
         Assert.DoesNotContain(E.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(0f, 120f, 180f)]     // north, over the hills
+    [InlineData(-120f, 0f, 90f)]     // west
+    public void A_vehicle_driven_at_the_map_edge_stays_on_the_map(float x, float z, float yaw)
+    {
+        var truck = Parts.Harvest.GrainTruck;
+        game.EnterVehicle(truck);
+        game.Teleport(truck, null, new Vector3(x, FarmTerrain.Height(x, z) + 0.5f, z), yawDegrees: yaw);
+        Hold(Key.W, 20f);
+        var p = truck.Transform.Position;
+        Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)), 0f, FarmTerrain.HalfSize - FarmTerrain.EdgeMargin);
+        Assert.True(p.Y > -1f, $"the truck fell to {p}");
     }
 }
