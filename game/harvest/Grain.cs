@@ -35,6 +35,15 @@ internal static class Grain
     public static T? At<T>(T?[] items, int index) where T : class =>
         index >= 0 && index < items.Length ? items[index] : null;
 
+    /// <summary>Raises a heap from its empty height to its full height with the fill of its container.</summary>
+    public static void PlaceHeap(Transform heap, float volume, float capacity, float emptyY, float fullY)
+    {
+        float share = capacity > 0f ? Math.Clamp(volume / capacity, 0f, 1f) : 1f;
+        var p = heap.LocalPosition;
+        float y = emptyY + (fullY - emptyY) * share;
+        if (p.Y != y) heap.LocalPosition = new System.Numerics.Vector3(p.X, y, p.Z);
+    }
+
     public static void Show(SceneObject? o, bool on)
     {
         if (o.Exists() && o!.ActiveSelf != on) o.SetActive(on);

@@ -44,7 +44,7 @@ public sealed class HarvesterPlatform : Component, ITriggerEnter
         if (Prefs.GetInt(AttachedKey, 0) == 1)
         {
             // An attach point that is gone leaves the platform where the scene put it, keys kept.
-            var point = FindByName(Prefs.GetString(ParentNameKey, ""));
+            var point = LooseBody.FindPoint(Engine, Prefs.GetString(ParentNameKey, ""));
             if (point is not null && Engatar(point.Transform))
             {
                 objetoPaiSalvo = point.Transform;
@@ -55,9 +55,6 @@ public sealed class HarvesterPlatform : Component, ITriggerEnter
         AddPhysicsBody();
         pipeCombine = null;
     }
-
-    // An empty stored name names nothing, not the first unnamed object.
-    SceneObject? FindByName(string name) => name.Length > 0 ? Engine.Find(name) : null;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -105,20 +102,9 @@ public sealed class HarvesterPlatform : Component, ITriggerEnter
         if (attachCollider.Exists()) attachCollider!.Enabled = true;
     }
 
-    bool Engatar(Transform novoPai)
-    {
-        // Hanging the platform on itself or its own part cannot work.
-        if (novoPai.IsChildOf(Transform)) return false;
-        Transform.SetParent(novoPai, keepWorldPose: false);
-        Transform.LocalPosition = posicaoDesejada;
-        Transform.LocalRotation = Transform.FromEuler(rotacaoDesejada);
-        RemovePhysicsBody();
-        return true;
-    }
+    bool Engatar(Transform novoPai) => LooseBody.HangOn(Object, novoPai, posicaoDesejada, rotacaoDesejada);
 
     void AddPhysicsBody() => LooseBody.Add(Object, BodyMass, BodyAngularDrag);
-
-    void RemovePhysicsBody() => LooseBody.Remove(Object);
 
     protected override void OnFrame()
     {

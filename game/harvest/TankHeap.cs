@@ -1,4 +1,3 @@
-using System.Numerics;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render;
 
@@ -13,6 +12,8 @@ public sealed class TankHeap : Component
     public float alturaMaxima = 1f;
     public Material?[] materialsGraos = Array.Empty<Material?>();
 
+    MeshRenderer? renderer;
+
     protected override void OnAfterFrame()
     {
         if (!tank.Exists() || !heap.Exists()) return;
@@ -20,10 +21,8 @@ public sealed class TankHeap : Component
         bool show = t.volumeArmazenado >= Truck.HeapThreshold && Grain.HasType(t.tipoDeGrao);
         Grain.Show(heap, show);
         if (!show) return;
-        float share = t.capacidadeMaxima > 0f ? Math.Clamp(t.volumeArmazenado / t.capacidadeMaxima, 0f, 1f) : 1f;
-        var p = heap!.Transform.LocalPosition;
-        float y = alturaMinima + (alturaMaxima - alturaMinima) * share;
-        if (p.Y != y) heap.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
-        if (heap.GetComponent<MeshRenderer>() is { } r && Grain.At(materialsGraos, Grain.Slot(t.tipoDeGrao)) is { } m) r.Material = m;
+        Grain.PlaceHeap(heap!.Transform, t.volumeArmazenado, t.capacidadeMaxima, alturaMinima, alturaMaxima);
+        renderer ??= heap.GetComponent<MeshRenderer>();
+        if (renderer is not null && Grain.At(materialsGraos, Grain.Slot(t.tipoDeGrao)) is { } m) renderer.Material = m;
     }
 }

@@ -100,7 +100,7 @@ public sealed class Truck : Component, IExplicitSave
         else if (meshGraos.Exists())
         {
             Grain.Show(meshGraos, true);
-            PlaceHeap(meshGraos!.Transform);
+            Grain.PlaceHeap(meshGraos!.Transform, volumeArmazenado, capacidadeMaxima, alturaMinima, alturaMaxima);
             HeapMaterial();
         }
 
@@ -115,14 +115,6 @@ public sealed class Truck : Component, IExplicitSave
         Grain.ShowLitres(textoGraos, volumeArmazenado);
         if (grainTypeImage.Exists()) grainTypeImage!.Texture = Grain.At(grainTypeIcon, Grain.Slot(tipoDeGrao));
         HeapMaterial();
-    }
-
-    void PlaceHeap(Transform heap)
-    {
-        float share = capacidadeMaxima > 0f ? Math.Clamp(volumeArmazenado / capacidadeMaxima, 0f, 1f) : 1f;
-        var p = heap.LocalPosition;
-        float y = alturaMinima + (alturaMaxima - alturaMinima) * share;
-        if (p.Y != y) heap.LocalPosition = new Vector3(p.X, y, p.Z);
     }
 
     void HeapMaterial()

@@ -37,12 +37,9 @@ public sealed class TruckBodyWork : Component, ITriggerEnter
             return;
         }
         // A hitch that is gone leaves the body where the scene put it, keys kept.
-        var hitch = FindByName(Prefs.GetString(AttachNameKey, ""));
+        var hitch = LooseBody.FindPoint(Engine, Prefs.GetString(AttachNameKey, ""));
         if (hitch is not null && Engatar(hitch.Transform)) trailerAttachPoint = hitch.Transform;
     }
-
-    // An empty stored name names nothing, not the first unnamed object.
-    SceneObject? FindByName(string name) => name.Length > 0 ? Engine.Find(name) : null;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -80,22 +77,15 @@ public sealed class TruckBodyWork : Component, ITriggerEnter
 
     bool Engatar(Transform novoPai)
     {
-        // Hanging the body on itself or its own part cannot work.
-        if (novoPai.IsChildOf(Transform)) return false;
-        Transform.SetParent(novoPai, keepWorldPose: false);
-        Transform.LocalPosition = posicaoDesejada;
-        Transform.LocalRotation = Transform.FromEuler(rotacaoDesejada);
+        if (!LooseBody.HangOn(Object, novoPai, posicaoDesejada, rotacaoDesejada)) return false;
         Grain.Show(suporteCarga, false);
         attachTrailer = GetComponentInParent<AttachTrailer>();
         if (attachTrailer.Exists()) attachTrailer!.UpdateButtons();
-        RemovePhysicsBody();
         TruckImplement();
         return true;
     }
 
     void AddPhysicsBody() => LooseBody.Add(Object, BodyMass, BodyAngularDrag);
-
-    void RemovePhysicsBody() => LooseBody.Remove(Object);
 
     /// <summary>Lends the towing vehicle's load panel to the body's grain container.</summary>
     void TruckImplement()
