@@ -18,6 +18,9 @@ public static class WindowHost
     const float MaxFrameSeconds = 1f / 3f;
     const double NoticeSeconds = 3.0;
 
+    /// <summary>Exit code of a copy refused because another one runs on the same data folder.</summary>
+    public const int ExitFolderInUse = 3;
+
     /// <summary>Runs the game until the window closes, the game quits or --frames is reached. Returns the exit code.</summary>
     public static int Run(GameDefinition game, string[] args)
     {
@@ -33,7 +36,16 @@ public static class WindowHost
         }
 
         string dataRoot = DataFolder.ResolveRoot(options.DataDir);
-        var engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
+        Engine engine;
+        try
+        {
+            engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
+        }
+        catch (DataFolderInUseException)
+        {
+            // The engine has logged it; this copy writes nothing and quits.
+            return ExitFolderInUse;
+        }
         try
         {
             engine.Log.Info($"{game.Title}: data folder {engine.Data.Root}");
