@@ -12,7 +12,7 @@ public sealed class PauseMenu : Component
     /// <summary>Runs before leaving the farm by the menu or quit buttons (the scene stores the player's position here).</summary>
     public event Action? Leaving;
 
-    public bool IsPaused => panel.Exists() && panel!.ActiveSelf;
+    public bool IsPaused => panel.Exists() && panel.ActiveSelf;
 
     protected override void OnFirstActive() => panel?.SetActive(false);
 

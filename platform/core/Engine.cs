@@ -292,7 +292,7 @@ public sealed class Engine : IDisposable
             if (!c.started && !c.startQueued && c.live)
             {
                 // Nothing to call: started at once, so per-frame calls need not wait for a flush.
-                if ((c.calls & ComponentCalls.FirstActive) == 0) c.started = true;
+                if ((c.calls & (ComponentCalls.FirstActive | ComponentCalls.Required)) == 0) c.started = true;
                 else
                 {
                     c.startQueued = true;
@@ -337,7 +337,8 @@ public sealed class Engine : IDisposable
                 c.startQueued = false;
                 if (c.started || c.IsDestroyed || !c.live) continue;
                 c.started = true;
-                Call(c, static x => x.CallFirstActive());
+                if ((c.calls & ComponentCalls.Required) != 0) RequiredReferences.Check(c, Log);
+                if ((c.calls & ComponentCalls.FirstActive) != 0) Call(c, static x => x.CallFirstActive());
             }
         }
     }
