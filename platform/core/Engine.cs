@@ -144,6 +144,9 @@ public sealed class Engine : IDisposable
     /// <summary>The physics world, stepped inside the frame at the fixed step; none until one is attached.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 
+    /// <summary>Raised after the after-frame calls, before drawing: the audio mixes here, once cameras have moved.</summary>
+    public event Action? FrameCompleted;
+
     /// <summary>Called between the after-frame calls and the end of the frame; the window host draws here.</summary>
     public Action? Draw { get; set; }
 
@@ -401,6 +404,7 @@ public sealed class Engine : IDisposable
         FlushStarts();
         Dispatch(afterFrameCalls, afterFrameCall);
 
+        FrameCompleted?.Invoke();
         Draw?.Invoke();
 
         Routines.ResumeEndOfFrame();

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render.Gl;
 using TerraRoxa.Platform.Storage;
@@ -131,6 +132,8 @@ public static class WindowHost
                 engine.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()} opened; OpenGL {GlVersionName(Rl.Rlgl.GetVersion())}; "
                     + $"monitor refresh {(refresh > 0 ? refresh + " Hz" : "unknown, 60 fps")}.");
 
+                // No device (CI, a virtual screen without a sound server): the silent back end stays.
+                if (RaylibAudioBackend.Open(engine.Log) is { } device) AudioSystem.Of(engine).UseBackend(device);
                 renderer = new RaylibRenderer(engine);
                 UiRaylibDrawer.LoadFont(engine.Log);
                 uiLoaded = true;
@@ -179,6 +182,7 @@ public static class WindowHost
             }
             finally
             {
+                AudioSystem.Of(engine).Close();
                 renderer?.Dispose();
                 if (uiLoaded) UiRaylibDrawer.Unload();
                 CloseWindow();
