@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render.Gl;
+using TerraRoxa.Platform.Services;
 using TerraRoxa.Platform.Storage;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Ui.Gl;
@@ -97,6 +98,7 @@ public static class WindowHost
         string? finalShot;
         bool cursorLocked;
         bool cursorVisible = true;
+        bool focused = true;
         (int W, int H, System.Numerics.Vector2 Pos)? windowed;
         string? captureScratch;
 
@@ -163,6 +165,7 @@ public static class WindowHost
                     }
                     HandleWindowKeys();
                     UpdateScreen();
+                    WatchFocus();
                     ApplyCursor();
                     finalFrame = options.Frames is int n && frames == n - 1;
                     engine.Step(GetFrameTime());
@@ -239,6 +242,15 @@ public static class WindowHost
             UnloadImage(image);
             if (!ok) engine.Log.Error($"Screenshot {path} could not be written.");
             return ok;
+        }
+
+        void WatchFocus()
+        {
+            // The advert network hears when the window comes back to the front, as a phone's app-state event tells an SDK.
+            bool now = IsWindowFocused();
+            if (now == focused) return;
+            focused = now;
+            engine.GetService<AdNetwork>()?.RaiseAppState(now ? AppState.Foreground : AppState.Background);
         }
 
         void HandleWindowKeys()
