@@ -5,6 +5,7 @@ using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.State;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Host;
 using TerraRoxa.Platform.Physics;
@@ -88,8 +89,8 @@ internal sealed class HarvestFarm : IDisposable
             AnimationManager = animations,
             rb = body,
             vehicleController = Controller,
-            onPlataform = new SoundClip("on", 1f),
-            offPlataform = new SoundClip("off", 1f),
+            onPlataform = AudioClip.FromFloats("on", 8000, new float[8000]),
+            offPlataform = AudioClip.FromFloats("off", 8000, new float[8000]),
         });
 
         var platform = Engine.CreateObject("platform");

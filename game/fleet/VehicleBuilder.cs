@@ -1,5 +1,6 @@
 using System.Numerics;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -54,6 +55,7 @@ public static class VehicleBuilder
         FarmModels.Draw(driver, FarmModels.Farmer(), FarmModels.VertexColoured(root.Engine));
         driver.SetActive(false);
         root.Add(new DriverActive { vehicleController = controller, playerDriver = driver });
+        EngineSound.AddTo(root, tuning == VehicleTuning.Combine ? GameSounds.CombineEngine : GameSounds.Diesel);
         return controller;
     }
 

@@ -90,6 +90,7 @@ public static class FarmScene
         };
         FarmHud.Build(engine, parts);
         engine.SetService(parts);
+        FarmSound.Clicks(engine);
     }
 
     static void BuildWorld(Engine engine)

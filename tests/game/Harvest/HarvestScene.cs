@@ -1,6 +1,7 @@
 using System.Numerics;
 using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Tests.Fields;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -133,9 +134,11 @@ sealed class HarvestScene
 
     public static readonly Material[] GrainMaterials = { new(Color.FromRgb(200, 180, 40), "soy"), new(Color.FromRgb(240, 210, 80), "corn") };
 
-    public static readonly SoundClip On = new("onPlataform", 1.5f);
-    public static readonly SoundClip Off = new("offPlataform", 1.2f);
-    public static readonly SoundClip Pipe = new("openClosePipe", 0.8f);
+    public static readonly AudioClip On = Silence("onPlataform", 1.5f);
+    public static readonly AudioClip Off = Silence("offPlataform", 1.2f);
+    public static readonly AudioClip Pipe = Silence("openClosePipe", 0.8f);
+
+    static AudioClip Silence(string name, float seconds) => AudioClip.FromFloats(name, 8000, new float[(int)(seconds * 8000)]);
 
     public HarvestScene(Engine engine)
     {
