@@ -39,6 +39,9 @@ public sealed class MusicPlayer : Component
     int requests;
     Routine? hideMessage;
 
+    /// <summary>A track is being read and decoded.</summary>
+    public bool Loading { get; private set; }
+
     protected override void OnFirstActive()
     {
         openFileButton?.OnClick.AddListener(OpenFile);
@@ -71,9 +74,11 @@ public sealed class MusicPlayer : Component
     IEnumerator LoadAudio(string path)
     {
         int request = ++requests;
+        Loading = true;
         var load = Task.Run(() => AudioFile.Load(path));
         yield return Wait.Until(() => load.IsCompleted);
         if (request != requests) yield break;
+        Loading = false;
         var result = load.IsCompletedSuccessfully ? load.Result : new AudioFile.Result(null, $"'{AudioFile.SafeFileName(path)}' could not be loaded.");
         if (!result.Ok)
         {
