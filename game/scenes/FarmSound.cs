@@ -14,7 +14,7 @@ namespace TerraRoxa.Game.Scenes;
 /// </summary>
 public static class FarmSound
 {
-    static readonly Color Panel = new(0.06f, 0.08f, 0.06f, 0.9f);
+    static readonly Color Panel = new(0.06f, 0.08f, 0.06f, 0.97f);
     static readonly Color Accent = Color.FromRgb(196, 92, 52);
     static readonly Color Light = Color.White;
 
@@ -88,7 +88,7 @@ public static class FarmSound
 
     static SceneObject SettingsPanel(Engine engine, Canvas canvas, SceneTexts texts, DisableMusic music)
     {
-        var panel = UiKit.Panel(canvas, "Sound Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(860, 640), Panel);
+        var panel = UiKit.Panel(canvas, "Sound Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), Panel);
         texts.Bind("sound.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -55), new Vector2(800, 64), TextAlignment.Center, Light));
 
         texts.Bind("sound.music", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(-110, -140), new Vector2(560, 60), TextAlignment.Left, Light));
@@ -128,7 +128,7 @@ public static class FarmSound
 
     static (MusicPlayer, SceneObject) MusicPlayerPanel(Engine engine, Canvas canvas, SceneTexts texts)
     {
-        var panel = UiKit.Panel(canvas, "Music Player Panel", Anchor.Center, new Vector2(0, 60), new Vector2(780, 460), Panel);
+        var panel = UiKit.Panel(canvas, "Music Player Panel", Anchor.Center, new Vector2(0, 40), new Vector2(780, 520), Panel);
         texts.Bind("music.title", UiKit.Label(panel, "", 46, Anchor.Top, new Vector2(0, -50), new Vector2(720, 60), TextAlignment.Center, Light));
         var track = UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -115), new Vector2(720, 50), TextAlignment.Center,
             Color.FromRgb(250, 236, 170)).Named("Track Name");
