@@ -146,11 +146,17 @@ public static class FarmHud
             save.Save();
             fields?.SaveAllProgress();
             position.SavePosition();
+            parts.Shop.UpdateAllVehiclesPosition();
         }, fontSize: 38, color: Accent, textColor: Light)).Named("Save");
 
         pause = engine.CreateObject("Pause").AddComponent<PauseMenu>();
-        pause.Leaving += () => { if (position.Exists()) position.SavePosition(); };
-        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position });
+        var shop = parts.Shop;
+        pause.Leaving += () =>
+        {
+            if (position.Exists()) position.SavePosition();
+            if (shop.Exists()) shop.UpdateAllVehiclesPosition();
+        };
+        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position, fleet = shop });
         texts.Bind("farm.menu", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -30), new Vector2(260, 80), pause.VoltarAoMenu,
             fontSize: 38)).Named("Menu");
     }

@@ -32,6 +32,7 @@ public static class FarmScene
         public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
         public required TerraRoxa.Game.Implements.SupplyShed Shed { get; init; }
         public required FarmHarvest.Yard Yard { get; init; }
+        public required ShopSpawner Shop { get; init; }
 
         /// <summary>Every drivable machine standing now.</summary>
         public List<VehicleController> Vehicles => Machines<VehicleController>(VehicleBuilder.VehicleTag);
@@ -68,7 +69,7 @@ public static class FarmScene
 
         var shed = FarmRigs.Shed(engine);
         var yard = FarmHarvest.Build(engine);
-        FarmFleet.Build(engine);
+        var shop = FarmFleet.Build(engine);
 
         var drivingObj = engine.CreateObject("Driving");
         var driving = drivingObj.Add(new PlayerDriving { player = player });
@@ -87,6 +88,7 @@ public static class FarmScene
             Position = position,
             Shed = shed,
             Yard = yard,
+            Shop = shop,
         };
         FarmHud.Build(engine, parts);
         engine.SetService(parts);

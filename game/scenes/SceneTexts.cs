@@ -22,6 +22,20 @@ public sealed class SceneTexts
         return label;
     }
 
+    /// <summary>Shows a text given in the three languages (Portuguese, English, Spanish) on a label.</summary>
+    public TextLabel Bind(string name, IReadOnlyList<string> languages, TextLabel label)
+    {
+        records.Add(new TextTraduction
+        {
+            textName = name,
+            texts = [label],
+            textoPortugues = languages[0],
+            textoIngles = languages[1],
+            textoEspanhol = languages[2],
+        });
+        return label;
+    }
+
     /// <summary>Binds a button's label (its child "Text").</summary>
     public Button Bind(string name, Button button)
     {
