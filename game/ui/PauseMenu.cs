@@ -1,5 +1,6 @@
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
+using TerraRoxa.Platform.Services;
 
 namespace TerraRoxa.Game.Ui;
 
@@ -18,7 +19,8 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Escape)) Pausar();
+        // Esc that closes the file picker is the picker's, not a pause.
+        if (Input.GetKeyDown(Key.Escape) && !FilePicker.Of(Engine).HoldsKeys) Pausar();
     }
 
     /// <summary>Toggles the pause.</summary>
