@@ -226,8 +226,10 @@ public sealed class ShopSpawner : Component
         SaveSpawnedVehicles();
     }
 
-    /// <summary>The fleet clean-up: a machine that is gone leaves the fleet, and its buy button returns.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => CleanUpFleet();
+
+    /// <summary>The fleet clean-up, each frame: a machine that is gone leaves the fleet, and its buy button returns.</summary>
+    public void CleanUpFleet()
     {
         for (int r = spawnedVehicles.Count - 1; r >= 0; r--)
         {
