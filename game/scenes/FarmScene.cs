@@ -45,7 +45,7 @@ public static class FarmScene
         BuildWorld(engine);
 
         var player = BuildPlayer(engine);
-        var position = player.AddComponent<SavePlayerPosition>();
+        var position = player.Add(new SavePlayerPosition { areaMin = FarmTerrain.AreaMin, areaMax = FarmTerrain.AreaMax });
 
         var (vehicles, implements, rigs) = BuildMachines(engine);
         var harvest = FarmHarvest.Build(engine);
