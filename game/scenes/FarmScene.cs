@@ -65,7 +65,7 @@ public static class FarmScene
         BuildWorld(engine);
 
         var player = BuildPlayer(engine);
-        var position = player.AddComponent<SavePlayerPosition>();
+        var position = player.Add(new SavePlayerPosition { areaMin = FarmTerrain.AreaMin, areaMax = FarmTerrain.AreaMax });
 
         var shed = FarmRigs.Shed(engine);
         var yard = FarmHarvest.Build(engine);
