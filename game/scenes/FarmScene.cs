@@ -72,6 +72,7 @@ public static class FarmScene
             Harvest = harvest,
         };
         FarmHud.Build(engine, parts);
+        FarmAds.Build(engine, parts);
         engine.SetService(parts);
     }
 
