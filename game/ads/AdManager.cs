@@ -62,13 +62,13 @@ public sealed class AdManager : Component
         Engine.KeepAcrossScenes(Object);
         Engine.Scenes.Loaded += LoadScene;
         network = AdNetwork.Of(Engine);
+        // Before the scene-loaded call that follows this scene's build: it may make a banner.
+        if (Prefs.GetInt(DisableAdsKey, 0) == 1) disableAds = true;
     }
 
     protected override void OnFirstActive()
     {
-        if (!alone) return;
-        if (Prefs.GetInt(DisableAdsKey, 0) == 1) disableAds = true;
-        Initialise();
+        if (alone) Initialise();
     }
 
     protected override void OnDestroyed()

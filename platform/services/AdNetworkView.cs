@@ -212,6 +212,6 @@ public sealed class AdNetworkView : Component
 
     void CloseShowing()
     {
-        if (network.Showing is { } ad) network.Dismiss(ad, raiseClosed: true);
+        if (network.Showing is { } ad) network.Dismiss(ad);
     }
 }
