@@ -91,6 +91,7 @@ public static class FarmScene
             Shop = shop,
         };
         FarmHud.Build(engine, parts);
+        FarmAds.Build(engine, parts);
         engine.SetService(parts);
     }
 
