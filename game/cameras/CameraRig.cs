@@ -50,6 +50,14 @@ public sealed class CameraRig : Component
 
     public event Action<CameraMode>? ModeChanged;
 
+    protected override void OnCreated()
+    {
+        var keys = KeyBindings.Of(Engine);
+        keys.Bind(this, "C", "keys.camera");
+        keys.Bind(this, "V", "keys.camerareset");
+        keys.Bind(this, "Mouse wheel", "keys.zoom");
+    }
+
     protected override void OnFirstActive()
     {
         if (orbit is not null) orbit.obstruction = KeepClear;

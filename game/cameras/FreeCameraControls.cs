@@ -19,6 +19,8 @@ public sealed class FreeCameraControls : Component
     static readonly Key[][] Keys = { new[] { Key.Up, Key.W }, new[] { Key.Down, Key.S }, new[] { Key.Left, Key.A }, new[] { Key.Right, Key.D } };
     readonly bool[] held = new bool[4];
 
+    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "↑ ↓ ← →", "keys.free.move");
+
     protected override void OnFrame()
     {
         bool on = freeCamera.Exists() && freeCamera!.IsActiveAndEnabled;
