@@ -60,11 +60,12 @@ public sealed class AdNetworkView : Component
     {
         bannerPanel = UiKit.Panel(canvas, "Advert Banner", Anchor.Top, Vector2.Zero, AdSize.Banner.Width * Vector2.UnitX + AdSize.Banner.Height * Vector2.UnitY,
             Color.Black);
-        bannerTag = UiKit.Panel(bannerPanel, "Advert Tag", Anchor.Left, new Vector2(12, 0), new Vector2(64, 40), Color.White);
-        bannerTagText = UiKit.Label(bannerTag, "", 24, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Color.Black);
-        bannerHeadline = UiKit.Label(bannerPanel, "", 34, Anchor.StretchAll, new Vector2(48, 18), new Vector2(-120, -50), TextAlignment.Left, Color.White)
+        bannerTag = UiKit.Panel(bannerPanel, "Advert Tag", Anchor.Left, new Vector2(12, 0), new Vector2(120, 40), Color.White);
+        bannerTagText = UiKit.Label(bannerTag, "", 22, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Color.Black);
+        bannerTagText.WordWrap = false;
+        bannerHeadline = UiKit.Label(bannerPanel, "", 34, Anchor.StretchAll, new Vector2(75, 18), new Vector2(-174, -50), TextAlignment.Left, Color.White)
             .Named("Advert Banner Headline");
-        bannerBody = UiKit.Label(bannerPanel, "", 24, Anchor.StretchAll, new Vector2(48, -24), new Vector2(-120, -56), TextAlignment.Left,
+        bannerBody = UiKit.Label(bannerPanel, "", 24, Anchor.StretchAll, new Vector2(75, -24), new Vector2(-174, -56), TextAlignment.Left,
             new Color(1f, 1f, 1f, 0.85f)).Named("Advert Banner Body");
         bannerBody.WordWrap = false;
         bannerPanel.Object.SetActive(false);
@@ -211,6 +212,6 @@ public sealed class AdNetworkView : Component
 
     void CloseShowing()
     {
-        if (network.Showing is { } ad) network.Dismiss(ad, raiseClosed: true);
+        if (network.Showing is { } ad) network.Dismiss(ad);
     }
 }
