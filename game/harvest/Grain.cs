@@ -46,7 +46,7 @@ internal static class Grain
 
     public static void Show(SceneObject? o, bool on)
     {
-        if (o.Exists() && o!.ActiveSelf != on) o.SetActive(on);
+        if (o.Exists() && o.ActiveSelf != on) o.SetActive(on);
     }
 
     /// <summary>Stores a container's fill and grain (an empty string for none) under its key prefix; no flush.</summary>
@@ -60,7 +60,7 @@ internal static class Grain
     public static (float Volume, string? Tipo) Restore(PreferenceStore prefs, string key, float capacity)
     {
         float stored = prefs.GetFloat(key + VolumeSuffix, 0f);
-        float volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, MathF.Max(capacity, 0f)) : 0f;
+        float volume = prefs.Checks.Clamp(key + VolumeSuffix, stored, 0f, MathF.Max(capacity, 0f), 0f);
         string tipo = prefs.GetString(key + TypeSuffix, "");
         return (volume, tipo.Length > 0 ? tipo : null);
     }

@@ -32,6 +32,7 @@ public sealed class GameTestEngine : IDisposable
     {
         DataGame.Result = DataGame.StartingMoney;
         IdiomaGlobal.IdiomaAtual = Idiomas.Portugues;
+        TerraRoxa.Game.Ads.AdManager.Dev = null;
     }
 
     void Start()
@@ -57,7 +58,7 @@ public sealed class GameTestEngine : IDisposable
     /// <summary>Like a crash: the engine goes without an orderly quit, so unflushed values are lost.</summary>
     public void Kill()
     {
-        Engine.Log.Dispose();
+        Engine.Abandon();
         FreshProcess();
         Start();
     }
