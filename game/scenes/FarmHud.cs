@@ -40,10 +40,9 @@ public static class FarmHud
         parts.Fields = Fields(engine, canvas, dialogs, texts);
         SaveAndMenu(engine, canvas, texts, parts, out var pause);
         Driving(engine, canvas, texts, parts);
-        FarmRigs.Panels(canvas, texts, parts.Rigs);
         var driving = parts.Driving;
         var player = parts.Player;
-        FarmHarvest.Panels(canvas, texts, parts.Harvest, () => (driving.Followed ?? player).Transform.Position);
+        FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
 
@@ -147,11 +146,17 @@ public static class FarmHud
             save.Save();
             fields?.SaveAllProgress();
             position.SavePosition();
+            parts.Shop.UpdateAllVehiclesPosition();
         }, fontSize: 38, color: Accent, textColor: Light)).Named("Save");
 
         pause = engine.CreateObject("Pause").AddComponent<PauseMenu>();
-        pause.Leaving += () => { if (position.Exists()) position.SavePosition(); };
-        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position });
+        var shop = parts.Shop;
+        pause.Leaving += () =>
+        {
+            if (position.Exists()) position.SavePosition();
+            if (shop.Exists()) shop.UpdateAllVehiclesPosition();
+        };
+        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position, fleet = shop });
         texts.Bind("farm.menu", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -30), new Vector2(260, 80), pause.VoltarAoMenu,
             fontSize: 38)).Named("Menu");
     }

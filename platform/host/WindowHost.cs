@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render.Gl;
 using TerraRoxa.Platform.Services;
@@ -19,6 +20,9 @@ public static class WindowHost
     const float MaxFrameSeconds = 1f / 3f;
     const double NoticeSeconds = 3.0;
 
+    /// <summary>Exit code of a copy refused because another one runs on the same data folder.</summary>
+    public const int ExitFolderInUse = 3;
+
     /// <summary>Runs the game until the window closes, the game quits or --frames is reached. Returns the exit code.</summary>
     public static int Run(GameDefinition game, string[] args)
     {
@@ -34,7 +38,16 @@ public static class WindowHost
         }
 
         string dataRoot = DataFolder.ResolveRoot(options.DataDir);
-        var engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
+        Engine engine;
+        try
+        {
+            engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
+        }
+        catch (DataFolderInUseException)
+        {
+            // The engine has logged it; this copy writes nothing and quits.
+            return ExitFolderInUse;
+        }
         try
         {
             engine.Log.Info($"{game.Title}: data folder {engine.Data.Root}");
@@ -121,6 +134,8 @@ public static class WindowHost
                 engine.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()} opened; OpenGL {GlVersionName(Rl.Rlgl.GetVersion())}; "
                     + $"monitor refresh {(refresh > 0 ? refresh + " Hz" : "unknown, 60 fps")}.");
 
+                // No device (CI, a virtual screen without a sound server): the silent back end stays.
+                if (RaylibAudioBackend.Open(engine.Log) is { } device) AudioSystem.Of(engine).UseBackend(device);
                 renderer = new RaylibRenderer(engine);
                 UiRaylibDrawer.LoadFont(engine.Log);
                 uiLoaded = true;
@@ -170,6 +185,7 @@ public static class WindowHost
             }
             finally
             {
+                AudioSystem.Of(engine).Close();
                 renderer?.Dispose();
                 if (uiLoaded) UiRaylibDrawer.Unload();
                 CloseWindow();
