@@ -45,6 +45,7 @@ public static class FarmHud
         FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
+        FarmHelp.Build(engine, canvas, texts, parts, mobile);
 
         var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
             new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
@@ -135,19 +136,26 @@ public static class FarmHud
     static void SaveAndMenu(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, out PauseMenu pause)
     {
         var position = parts.Position;
-        var saved = UiKit.Panel(canvas, "Saved Notice", Anchor.Top, new Vector2(0, -130), new Vector2(420, 70), new Color(0.1f, 0.4f, 0.15f, 0.85f));
-        texts.Bind("farm.saved", UiKit.Label(saved, "", 38, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
+        var saved = UiKit.Panel(canvas, "Saved Notice", Anchor.Top, new Vector2(0, -130), new Vector2(620, 70), SaveGame.SavedColor);
+        var notice = texts.Bind(SaveGame.SavedText, UiKit.Label(saved, "", 38, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light))
+            .Named("Saved Text");
         saved.Object.SetActive(false);
-        var save = engine.CreateObject("SaveGame").Add(new SaveGame { panelSaved = saved.Object });
-
-        var fields = parts.Fields;
-        texts.Bind("farm.save", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(220, 80), () =>
+        var save = engine.CreateObject("SaveGame").Add(new SaveGame
         {
-            save.Save();
-            fields?.SaveAllProgress();
-            position.SavePosition();
-            parts.Shop.UpdateAllVehiclesPosition();
-        }, fontSize: 38, color: Accent, textColor: Light)).Named("Save");
+            panelSaved = saved.Object,
+            noticeLabel = notice,
+            noticeBackground = saved,
+            texts = SceneTexts.Catalog(engine),
+        });
+        if (parts.Fields is { } fields) save.alsoSave.Add(fields.SaveAllProgress);
+        save.alsoSave.Add(() =>
+        {
+            if (position.Exists()) position.SavePosition();
+            if (parts.Shop.Exists()) parts.Shop.UpdateAllVehiclesPosition();
+            return engine.Prefs.LastFlush;
+        });
+        texts.Bind("farm.save", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(220, 80), save.Save,
+            fontSize: 38, color: Accent, textColor: Light)).Named("Save");
 
         pause = engine.CreateObject("Pause").AddComponent<PauseMenu>();
         var shop = parts.Shop;

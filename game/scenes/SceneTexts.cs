@@ -44,12 +44,12 @@ public sealed class SceneTexts
         return button;
     }
 
+    /// <summary>The texts bound so far.</summary>
+    public TextTraduction[] Records => records.ToArray();
+
     /// <summary>A further translation group of the scene, for a builder whose labels join a scene that has its language holder.</summary>
     public TraduzirTxt Group(Engine engine, string name) =>
         engine.CreateObject(name).Add(new TraduzirTxt { TextTraductions = records.ToArray() });
-
-    /// <summary>The texts bound so far.</summary>
-    public TextTraduction[] Records => records.ToArray();
 
     /// <summary>Creates the translation group and the language holder of the scene.</summary>
     public IdiomaGlobal Finish(Engine engine)
