@@ -60,6 +60,7 @@ public static class MenuScene
             .Named("Quit");
         FarmSound.Menu(engine, canvas);
         languages = texts.Finish(engine);
+        FarmAds.Manager(engine);
         FarmSound.Clicks(engine);
     }
 }
