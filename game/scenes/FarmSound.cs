@@ -34,8 +34,8 @@ public static class FarmSound
         var music = BackgroundMusic(engine, null);
         var settings = SettingsPanel(engine, canvas, texts, music);
         var (player, playerPanel) = MusicPlayerPanel(engine, canvas, texts);
-        texts.Bind("music.open", UiKit.Button(hud, "", Anchor.TopRight, new Vector2(-30, -230), new Vector2(220, 70),
-            () => Toggle(playerPanel), fontSize: 32)).Named("Music");
+        // A note beside the save button opens the player.
+        IconButton(hud, Anchor.TopRight, new Vector2(-265, -30), 80f, SoundIcons.Note).Named("Music").OnClick.AddListener(() => Toggle(playerPanel));
         engine.SetService(new Parts { Music = music, Player = player, PlayerPanel = playerPanel, SettingsPanel = settings });
     }
 

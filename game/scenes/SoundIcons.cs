@@ -20,10 +20,12 @@ internal static class SoundIcons
     public static readonly Texture2D Previous = Icon("previous icon", Back, (x, y) =>
         Triangle(x, y, 0.22f, 0.52f, right: false) || Triangle(x, y, 0.48f, 0.78f, right: false) ? Ink : null);
 
-    public static readonly Texture2D MusicOn = Icon("music on icon", Color.FromRgb(46, 140, 56), (x, y) => Note(x, y) ? Color.White : null);
+    public static readonly Texture2D Note = Icon("note icon", Color.FromRgb(240, 240, 240), (x, y) => Quaver(x, y) ? Color.FromRgb(40, 40, 40) : null);
+
+    public static readonly Texture2D MusicOn = Icon("music on icon", Color.FromRgb(46, 140, 56), (x, y) => Quaver(x, y) ? Color.White : null);
 
     public static readonly Texture2D MusicOff = Icon("music off icon", Color.FromRgb(120, 50, 44), (x, y) =>
-        MathF.Abs(x - y) < 0.06f && x > 0.15f && x < 0.85f ? Color.FromRgb(255, 210, 200) : Note(x, y) ? Color.FromRgb(200, 170, 165) : null);
+        MathF.Abs(x - y) < 0.06f && x > 0.15f && x < 0.85f ? Color.FromRgb(255, 210, 200) : Quaver(x, y) ? Color.FromRgb(200, 170, 165) : null);
 
     /// <summary>A play-style triangle between <paramref name="left"/> and <paramref name="right"/>, pointing right or left.</summary>
     static bool Triangle(float x, float y, float from, float to, bool right)
@@ -35,7 +37,7 @@ internal static class SoundIcons
     }
 
     /// <summary>A quaver: a round head, a stem and a flag.</summary>
-    static bool Note(float x, float y)
+    static bool Quaver(float x, float y)
     {
         float dx = (x - 0.42f) / 0.14f, dy = (y - 0.7f) / 0.1f;
         if (dx * dx + dy * dy <= 1f) return true;
