@@ -13,6 +13,9 @@ public sealed class EngineSound : Component
     /// <summary>The loop, recorded at a middle speed.</summary>
     public AudioClip? clip;
 
+    /// <summary>Played once as the engine starts; the loop then rises from a crawl to idle with the rpm.</summary>
+    public AudioClip? starter;
+
     /// <summary>Pitch at idle and at the highest rpm.</summary>
     public float idlePitch = 0.8f;
     public float maxPitch = 1.75f;
@@ -22,14 +25,17 @@ public sealed class EngineSound : Component
     public float rpmVolume = 0.25f;
     public float loadVolume = 0.3f;
 
+    /// <summary>The share of idle rpm at which a switched-off engine falls silent.</summary>
+    const float RunDownEnd = 0.35f;
+
     VehicleController? controller;
     AudioSource? source;
 
     /// <summary>Gives <paramref name="root"/> a spatial source with <paramref name="clip"/> and the engine sound that drives it.</summary>
-    public static EngineSound AddTo(SceneObject root, AudioClip clip)
+    public static EngineSound AddTo(SceneObject root, AudioClip clip, AudioClip? starter = null)
     {
         root.Add(new AudioSource { Loop = true, SpatialBlend = 1f, MinDistance = 5f, MaxDistance = 110f });
-        return root.Add(new EngineSound { clip = clip });
+        return root.Add(new EngineSound { clip = clip, starter = starter });
     }
 
     public AudioSource? Source => source;
@@ -39,6 +45,17 @@ public sealed class EngineSound : Component
         controller = GetComponent<VehicleController>();
         source = GetComponent<AudioSource>();
         if (source is not null) source.Clip = clip;
+        if (controller is not null) controller.EngineStarted += Crank;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (controller is not null) controller.EngineStarted -= Crank;
+    }
+
+    void Crank()
+    {
+        if (source.Exists() && starter is not null) source.PlayOneShot(starter, 0.8f);
     }
 
     protected override void OnFrame()
@@ -46,7 +63,15 @@ public sealed class EngineSound : Component
         if (controller is null || source is null) return;
         if (!controller.EngineRunning)
         {
-            if (source.IsPlaying) source.Stop();
+            // Switched off, the engine runs down with its rpm for a moment instead of cutting out.
+            if (!source.IsPlaying) return;
+            float left = controller.IdleRpm > 0f ? controller.Rpm / controller.IdleRpm : 0f;
+            if (left < RunDownEnd || !float.IsFinite(left)) source.Stop();
+            else
+            {
+                source.Pitch = PitchAt(controller.Rpm, controller.IdleRpm, controller.MaxRpm);
+                source.Volume = idleVolume * Math.Min(1f, left);
+            }
             return;
         }
         source.Pitch = PitchAt(controller.Rpm, controller.IdleRpm, controller.MaxRpm);

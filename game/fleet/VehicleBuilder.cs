@@ -55,7 +55,7 @@ public static class VehicleBuilder
         FarmModels.Draw(driver, FarmModels.Farmer(), FarmModels.VertexColoured(root.Engine));
         driver.SetActive(false);
         root.Add(new DriverActive { vehicleController = controller, playerDriver = driver });
-        EngineSound.AddTo(root, tuning == VehicleTuning.Combine ? GameSounds.CombineEngine : GameSounds.Diesel);
+        EngineSound.AddTo(root, tuning == VehicleTuning.Combine ? GameSounds.CombineEngine : GameSounds.Diesel, GameSounds.Starter);
         return controller;
     }
 

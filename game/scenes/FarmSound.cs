@@ -34,6 +34,7 @@ public static class FarmSound
         var music = BackgroundMusic(engine, null);
         var settings = SettingsPanel(engine, canvas, texts, music);
         var (player, playerPanel) = MusicPlayerPanel(engine, canvas, texts);
+        player.Object.Add(new MusicDucking { backgroundMusic = music.musicSource, ownMusic = player.audioSource });
         // A note beside the save button opens the player.
         IconButton(hud, Anchor.TopRight, new Vector2(-265, -30), 80f, SoundIcons.Note).Named("Music").OnClick.AddListener(() => Toggle(playerPanel));
         engine.SetService(new Parts { Music = music, Player = player, PlayerPanel = playerPanel, SettingsPanel = settings });

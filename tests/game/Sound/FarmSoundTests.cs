@@ -43,6 +43,7 @@ public class FarmSoundTests : IDisposable
         var sound = Tractor.GetComponent<EngineSound>()!;
         Assert.False(sound.Source!.IsPlaying);
         Drive(Tractor);
+        Assert.Equal(1, sound.Source.OneShotsPlaying);   // the starter
         game.Step(40);
         Assert.True(sound.Source.IsPlaying);
         Assert.Same(GameSounds.Diesel, sound.Source.Clip);
@@ -60,8 +61,10 @@ public class FarmSoundTests : IDisposable
         Assert.True(pitches[^1] > pitches[0] + 0.2f, string.Join(", ", pitches));
         Assert.True(sound.Source.Volume > idleVolume);
 
-        game.Tap(Key.I);   // engine off
+        game.Tap(Key.I);   // engine off: it runs down for a moment, then falls silent
         game.Step(2);
+        Assert.True(sound.Source.IsPlaying);
+        game.Step(30);
         Assert.False(sound.Source.IsPlaying);
     }
 

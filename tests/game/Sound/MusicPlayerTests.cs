@@ -95,6 +95,20 @@ public class MusicPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_background_tune_fades_out_under_the_players_own_track_and_back_when_it_pauses()
+    {
+        var tune = E.GetService<FarmSound.Parts>()!.Music.musicSource!;
+        float full = tune.Volume;
+        Pick(Track("mine.wav", 5f));
+        game.Step(40);
+        Assert.True(tune.IsPlaying);
+        Assert.Equal(0f, tune.Volume);
+        Press("Play Pause");
+        game.Step(40);
+        Assert.Equal(full, tune.Volume);
+    }
+
+    [Fact]
     public void Play_pause_resumes_where_it_stopped_and_shows_the_right_picture()
     {
         Pick(Track("long.wav", 5f));
