@@ -263,7 +263,7 @@ public static class FarmHarvest
     public static void CombineDisplay(SceneObject root)
     {
         var model = CombineModel.Value;
-        VehicleBuilder.Display(root, model.Body, model.Wheels);
+        VehicleBuilder.Display(root, model);
         FarmModels.Draw(root.CreateChild("PivotCano", model.UnloadingPipe.Pivot), model.UnloadingPipe.Mesh, FarmModels.VertexColoured(root.Engine));
     }
 
