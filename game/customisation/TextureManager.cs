@@ -31,7 +31,8 @@ public sealed class TextureManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance.Exists()) return; // a second manager stays inert
+        // A second manager stays inert; one of a scene that has gone (or of another engine) no longer counts.
+        if (Instance.Exists() && ReferenceEquals(Instance.Engine, Engine)) return;
         Instance = this;
         LoadSavedTexturesFromSkinManagers();
     }
