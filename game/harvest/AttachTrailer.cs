@@ -20,7 +20,7 @@ public sealed class AttachTrailer : Component
     /// <summary>The load text of an empty hitch, exactly as the panel has always shown it.</summary>
     public const string EmptyLoadText = " 0,00L";
 
-    public VehicleController? vehicleController;
+    [Required] public VehicleController? vehicleController;
     public Collider? Attachcollider;
     public SceneObject? canvasTruck;
     public Slider? sliderGraos;
@@ -38,7 +38,7 @@ public sealed class AttachTrailer : Component
 
     protected override void OnFrame()
     {
-        if (canvasTruck.Exists()) Grain.Show(canvasTruck, vehicleController.Exists() && vehicleController!.Enabled);
+        if (canvasTruck.Exists()) Grain.Show(canvasTruck, vehicleController.Exists() && vehicleController.Enabled);
     }
 
     /// <summary>Releases the hooked body and shuts the hitch for a few seconds.</summary>

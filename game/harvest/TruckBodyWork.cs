@@ -22,7 +22,7 @@ public sealed class TruckBodyWork : Component, ITriggerEnter
     public Vector3 rotacaoDesejada;
     public Vector3 posicaoDesejada;
     public Transform? trailerAttachPoint;
-    public Truck? truck;
+    [Required] public Truck? truck;
     public AttachTrailer? attachTrailer;
 
     string AttachedKey => AttachedPrefix + chaveCarroceria;

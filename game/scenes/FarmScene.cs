@@ -29,11 +29,31 @@ public static class FarmScene
         public required CameraRig Cameras { get; init; }
         public required MultiTouchDetector TouchArea { get; set; }
         public required SavePlayerPosition Position { get; init; }
-        public required List<VehicleController> Vehicles { get; init; }
-        public required List<Towable> Implements { get; init; }
         public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
-        public required FarmRigs.Rigs Rigs { get; init; }
-        public required FarmHarvest.Parts Harvest { get; init; }
+        public required TerraRoxa.Game.Implements.SupplyShed Shed { get; init; }
+        public required FarmHarvest.Yard Yard { get; init; }
+        public required ShopSpawner Shop { get; init; }
+
+        /// <summary>Every drivable machine standing now.</summary>
+        public List<VehicleController> Vehicles => Machines<VehicleController>(VehicleBuilder.VehicleTag);
+
+        /// <summary>Every towed implement standing now.</summary>
+        public List<Towable> Implements => Machines<Towable>(null);
+
+        /// <summary>The starting rigs as they stand now.</summary>
+        public FarmRigs.Rigs Rigs => FarmRigs.Find(Player.Engine, Shed);
+
+        /// <summary>The starting harvest machines as they stand now, and the buyer's yard.</summary>
+        public FarmHarvest.Parts Harvest => FarmHarvest.Find(Player.Engine, Yard);
+
+        List<T> Machines<T>(string? tag) where T : class
+        {
+            var list = new List<T>();
+            foreach (var machine in MachineCatalog.Shop)
+                if (MachineCatalog.TryLive(Player.Engine, machine) is { } o && (tag is null || o.CompareTag(tag)) && o.GetComponent<T>() is { } c)
+                    list.Add(c);
+            return list;
+        }
     }
 
     public static void Build(Engine engine)
@@ -47,9 +67,9 @@ public static class FarmScene
         var player = BuildPlayer(engine);
         var position = player.Add(new SavePlayerPosition { areaMin = FarmTerrain.AreaMin, areaMax = FarmTerrain.AreaMax });
 
-        var (vehicles, implements, rigs) = BuildMachines(engine);
-        var harvest = FarmHarvest.Build(engine);
-        vehicles.AddRange([harvest.Combine, harvest.GrainTruck, harvest.CartTractor]);
+        var shed = FarmRigs.Shed(engine);
+        var yard = FarmHarvest.Build(engine);
+        var shop = FarmFleet.Build(engine);
 
         var drivingObj = engine.CreateObject("Driving");
         var driving = drivingObj.Add(new PlayerDriving { player = player });
@@ -58,6 +78,7 @@ public static class FarmScene
         driving.FollowChanged += followed => cameraRig.Follow(followed, followed == player ? 1.5f : 2.2f);
         player.Add(new PlayerCharacter { viewFrom = cameraRig.Object });
         cameraRig.keyboardUsers.Add(player.GetComponent<PlayerCharacter>()!);
+        cameraRig.keyboardUsers.Add(driving);
 
         var parts = new Parts
         {
@@ -66,12 +87,12 @@ public static class FarmScene
             Cameras = cameraRig,
             TouchArea = null!,
             Position = position,
-            Vehicles = vehicles,
-            Implements = implements,
-            Rigs = rigs,
-            Harvest = harvest,
+            Shed = shed,
+            Yard = yard,
+            Shop = shop,
         };
         FarmHud.Build(engine, parts);
+        FarmAds.Build(engine, parts);
         engine.SetService(parts);
     }
 
@@ -115,26 +136,12 @@ public static class FarmScene
         return player;
     }
 
-    static (List<VehicleController>, List<Towable>, FarmRigs.Rigs) BuildMachines(Engine engine)
-    {
-        var pickup = VehicleBuilder.Vehicle(engine, VehicleModels.WhitePickup(), VehicleTuning.Pickup, new Vector3(18, 0, 14), 180f, "Pickup");
-        var vehicles = new List<VehicleController>
-        {
-            VehicleBuilder.Vehicle(engine, VehicleModels.GreenTractor(), VehicleTuning.Tractor, new Vector3(12, 0, 2), 180f, "Tractor"),
-            pickup,
-        };
-        var rigs = FarmRigs.Build(engine, pickup);
-        vehicles.Add(rigs.SprayTractor);
-        var implements = new List<Towable> { rigs.SeederTowable, rigs.SprayerTowable };
-        return (vehicles, implements, rigs);
-    }
-
     static CameraRig BuildCameras(Engine engine, SceneObject player)
     {
         var camera = CommonObjects.Camera(engine, PlayerStart + new Vector3(0, 5, 9), PlayerStart + Vector3.UnitY);
         var pivot = engine.CreateObject("Camera Pivot");
         var rig = camera.Object.Add(new CameraRig { pivot = pivot, groundHeight = FarmTerrain.Height });
-        rig.orbit = camera.Object.Add(new TouchCameraOrbit { target = pivot, initialDistance = 9f, minDistance = 3f, maxDistance = 40f });
+        rig.orbit = camera.Object.Add(new TouchCameraOrbit { target = pivot, initialDistance = 9f, minDistance = 3f, maxDistance = 40f, scrollSensitivity = 25f });
         rig.firstPerson = camera.Object.Add(new FirstPersonCamera { Enabled = false });
         rig.free = camera.Object.Add(new FreeCamera { Enabled = false });
         rig.fly = camera.Object.Add(new FlyCameraMove { Enabled = false, showCursor = true });

@@ -144,6 +144,9 @@ public sealed class Engine : IDisposable
     /// <summary>The physics world, stepped inside the frame at the fixed step; none until one is attached.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 
+    /// <summary>Raised after the after-frame calls, before drawing: the audio mixes here, once cameras have moved.</summary>
+    public event Action? FrameCompleted;
+
     /// <summary>Called between the after-frame calls and the end of the frame; the window host draws here.</summary>
     public Action? Draw { get; set; }
 
@@ -292,7 +295,7 @@ public sealed class Engine : IDisposable
             if (!c.started && !c.startQueued && c.live)
             {
                 // Nothing to call: started at once, so per-frame calls need not wait for a flush.
-                if ((c.calls & ComponentCalls.FirstActive) == 0) c.started = true;
+                if ((c.calls & (ComponentCalls.FirstActive | ComponentCalls.Required)) == 0) c.started = true;
                 else
                 {
                     c.startQueued = true;
@@ -337,7 +340,8 @@ public sealed class Engine : IDisposable
                 c.startQueued = false;
                 if (c.started || c.IsDestroyed || !c.live) continue;
                 c.started = true;
-                Call(c, static x => x.CallFirstActive());
+                if ((c.calls & ComponentCalls.Required) != 0) RequiredReferences.Check(c, Log);
+                if ((c.calls & ComponentCalls.FirstActive) != 0) Call(c, static x => x.CallFirstActive());
             }
         }
     }
@@ -400,6 +404,7 @@ public sealed class Engine : IDisposable
         FlushStarts();
         Dispatch(afterFrameCalls, afterFrameCall);
 
+        FrameCompleted?.Invoke();
         Draw?.Invoke();
 
         Routines.ResumeEndOfFrame();

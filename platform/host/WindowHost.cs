@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render.Gl;
+using TerraRoxa.Platform.Services;
 using TerraRoxa.Platform.Storage;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Ui.Gl;
@@ -141,8 +143,13 @@ public static class WindowHost
         string? finalShot;
         bool cursorLocked;
         bool cursorVisible = true;
+        bool focused = true;
         (int W, int H, System.Numerics.Vector2 Pos)? windowed;
         string? captureScratch;
+        FrameStats? stats;
+        bool overlay;
+        FrameSample last;
+        double targetSeconds;
 
         public int Run()
         {
@@ -172,10 +179,14 @@ public static class WindowHost
             {
                 SetExitKey(Rl.KeyboardKey.Null); // Esc belongs to the game's pause menu
                 int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-                SetTargetFPS(refresh > 0 ? refresh : 60);
+                // The loop paces itself (see PaceFrame), so it can tell a frame's work from its wait.
+                SetTargetFPS(0);
+                targetSeconds = 1.0 / (refresh > 0 ? refresh : 60);
                 engine.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()} opened; OpenGL {GlVersionName(Rl.Rlgl.GetVersion())}; "
                     + $"monitor refresh {(refresh > 0 ? refresh + " Hz" : "unknown, 60 fps")}.");
 
+                // No device (CI, a virtual screen without a sound server): the silent back end stays.
+                if (RaylibAudioBackend.Open(engine.Log) is { } device) AudioSystem.Of(engine).UseBackend(device);
                 renderer = new RaylibRenderer(engine);
                 UiRaylibDrawer.LoadFont(engine.Log);
                 uiLoaded = true;
@@ -183,6 +194,7 @@ public static class WindowHost
                 UpdateScreen();
                 engine.Draw = DrawFrame;
                 engine.Scenes.LoadNow(scene);
+                if (options.Stats is string statsPath) stats = FrameStats.Open(statsPath, engine.Log);
 
                 long frames = 0;
                 finalShot = options.Screenshot;
@@ -205,10 +217,15 @@ public static class WindowHost
                     }
                     HandleWindowKeys();
                     UpdateScreen();
+                    WatchFocus();
                     ApplyCursor();
                     finalFrame = options.Frames is int n && frames == n - 1;
+                    double start = GetTime();
                     engine.Step(GetFrameTime());
+                    double work = GetTime() - start;
                     frames++;
+                    Record(frames, start, work);
+                    PaceFrame(work);
                 }
                 engine.Draw = null;
                 // Closed by the window's button: the last frame is gone already, so draw one more for the file.
@@ -224,6 +241,8 @@ public static class WindowHost
             }
             finally
             {
+                stats?.Dispose();
+                AudioSystem.Of(engine).Close();
                 renderer?.Dispose();
                 if (uiLoaded) UiRaylibDrawer.Unload();
                 CloseWindow();
@@ -261,7 +280,45 @@ public static class WindowHost
             }
 
             DrawNotice();
+            if (overlay) DrawStats();
             EndDrawing();
+        }
+
+        /// <summary>Waits out the rest of the display's frame; a frame that took longer goes straight on.</summary>
+        void PaceFrame(double work)
+        {
+            double rest = targetSeconds - work;
+            if (rest > 0) WaitTime(rest);
+        }
+
+        void Record(long frame, double start, double work)
+        {
+            if (stats is null && !overlay) return;
+            var r = renderer!.LastFrame;
+            double interval = last.Frame == 0 ? work * 1000.0 : (start - last.TimeSeconds) * 1000.0;
+            last = new FrameSample(frame, start, work * 1000.0, interval, r.DrawCalls, r.Triangles, r.Culled, r.Instanced,
+                (engine.Physics as Physics.PhysicsWorld)?.BodyCount ?? 0, GC.GetTotalMemory(false) / (1024.0 * 1024.0),
+                GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            stats?.Write(last);
+        }
+
+        /// <summary>The F3 overlay: the last finished frame's figures, top right under the HUD's corner buttons.</summary>
+        void DrawStats()
+        {
+            var s = last;
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            string[] lines =
+            [
+                string.Create(c, $"frame {s.FrameMs:F2} ms   {s.Fps:F0} fps"),
+                string.Create(c, $"draw calls {s.DrawCalls}   triangles {s.Triangles}"),
+                string.Create(c, $"bodies {s.Bodies}   allocated {s.AllocatedMb:F1} MB"),
+            ];
+            const int size = 18, pad = 8;
+            int width = 0;
+            foreach (var l in lines) width = Math.Max(width, MeasureText(l, size));
+            int x = GetScreenWidth() - width - 3 * pad, y = 90;
+            DrawRectangle(x - pad, y - pad, width + 2 * pad, lines.Length * (size + 4) + 2 * pad - 4, new Rl.Color(0, 0, 0, 170));
+            for (int i = 0; i < lines.Length; i++) DrawText(lines[i], x, y + i * (size + 4), size, Rl.Color.RayWhite);
         }
 
         bool SaveScreen(string path)
@@ -282,12 +339,22 @@ public static class WindowHost
             return ok;
         }
 
+        void WatchFocus()
+        {
+            // The advert network hears when the window comes back to the front, as a phone's app-state event tells an SDK.
+            bool now = IsWindowFocused();
+            if (now == focused) return;
+            focused = now;
+            engine.GetService<AdNetwork>()?.RaiseAppState(now ? AppState.Foreground : AppState.Background);
+        }
+
         void HandleWindowKeys()
         {
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
             bool enter = IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter);
             if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && enter)) ToggleFullScreen();
             if (IsKeyPressed(Rl.KeyboardKey.F12)) screenshotRequested = true;
+            if (IsKeyPressed(Rl.KeyboardKey.F3)) overlay = !overlay;
         }
 
         void ToggleFullScreen()
