@@ -5,7 +5,7 @@ sealed class FieldFileTarget : FuzzTarget
 {
     public override string Name => "field";
 
-    public override bool Run(byte[] input, string folder, List<string> problems)
+    public override string? Run(byte[] input, string folder, List<string> problems)
     {
         File.WriteAllBytes(Path.Combine(folder, "progressData_campo0.json"), input);
         return FarmStart.Run(folder, problems);

@@ -6,9 +6,9 @@ abstract class FuzzTarget
     public abstract string Name { get; }
 
     /// <summary>Feeds one input to the loader in a fresh data folder. Adds what is wrong with the game's
-    /// state afterwards to <paramref name="problems"/>; returns true when the loader refused something
-    /// (logged a warning or an error). An exception that escapes is a failure of the loader.</summary>
-    public abstract bool Run(byte[] input, string folder, List<string> problems);
+    /// state afterwards to <paramref name="problems"/>; returns the first warning or error the loader
+    /// logged (a refusal), or null. An exception that escapes is a failure of the loader.</summary>
+    public abstract string? Run(byte[] input, string folder, List<string> problems);
 
     public static FuzzTarget? Named(string name) => name switch
     {

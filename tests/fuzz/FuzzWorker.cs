@@ -15,6 +15,8 @@ static class FuzzWorker
         var seeds = Seeds.Load(target.Name);
         var mutator = new Mutator(seeds, options.Seed);
         var tally = new FuzzTally();
+        // Says why each refused input was refused, for a look at what the loaders make of the inputs.
+        bool explain = Environment.GetEnvironmentVariable("TERRAROXA_FUZZ_EXPLAIN") == "1";
         string root = Path.Combine(Path.GetTempPath(), $"terraroxa-fuzz-{target.Name}-{Environment.ProcessId}");
         long started = 0;
         int current = -1;
@@ -35,6 +37,9 @@ static class FuzzWorker
         { IsBackground = true };
         watchdog.Start();
 
+        // A first start compiles the farm's code; that is not the loader's time, so it is not timed.
+        Warm(target, seeds[0], Path.Combine(root, "warm-up"));
+
         for (int i = options.WorkerIndex; i < options.Inputs; i += options.Workers)
         {
             int seed = i % seeds.Count;
@@ -48,7 +53,12 @@ static class FuzzWorker
             long t0 = Stopwatch.GetTimestamp();
             try
             {
-                if (target.Run(input, folder, problems)) tally.Refusals++;
+                string? refusal = target.Run(input, folder, problems);
+                if (refusal is not null)
+                {
+                    tally.Refusals++;
+                    if (explain) Console.WriteLine($"refused {i}: {refusal}");
+                }
             }
             catch (Exception e)
             {
@@ -74,6 +84,14 @@ static class FuzzWorker
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         Console.WriteLine(tally.ToLine());
         return 0;
+    }
+
+    static void Warm(FuzzTarget target, byte[] seed, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        try { target.Run(seed, folder, new List<string>()); }
+        catch (Exception) { } // counted when the seed's own turn comes
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
     static void Keep(string name, int input, byte[] bytes, string what)

@@ -21,10 +21,25 @@ sealed class Mutator(IReadOnlyList<byte[]> seeds, int runSeed)
         "\"IsSoja\"", "\"PlantPositionsSoja\"", "\"PlantRotationsSoja\"", "/*", "*/", "//", "\uFEFF", "\u00e9", "\uD83C\uDF3D",
     ];
 
+    // JSON values that broke loaders' meaning checks: put in place of a value they keep the file
+    // well formed, so half the inputs get past the parser to the checks of what the values mean.
+    static readonly string[] Values =
+    [
+        "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "1e39", "-1e39", "3e38", "-3e38", "-1", "-1000000", "2147483648", "16777217",
+        "1.5", "0", "-0", "1e-45", "7", "3", "2", "null", "true", "[]", "{}", "\"\"", "\"\\uD800\"", "\"x\\uDFFF\"", "\"int\"", "\"float\"",
+        "\"string\"", "{\"x\":0,\"y\":0,\"z\":0,\"w\":0}", "{\"x\":1e39,\"y\":0,\"z\":0}", "[0,1,2,3,4,5,6]", "[true,false]",
+    ];
+
     public byte[] Make(int seedIndex, int input)
     {
         var rng = new Random(HashCode.Combine(runSeed, seedIndex, input));
         var data = new List<byte>(seeds[seedIndex]);
+        if (rng.Next(2) == 0)
+        {
+            int values = 1 + rng.Next(3);
+            for (int s = 0; s < values && data.Count > 0; s++) ReplaceValue(data, rng.Next(data.Count), Values[rng.Next(Values.Length)]);
+            return data.ToArray();
+        }
         int steps = 1 + rng.Next(rng.Next(2) == 0 ? 2 : 8);
         for (int s = 0; s < steps; s++) Mutate(data, rng);
         return data.ToArray();
@@ -56,7 +71,7 @@ sealed class Mutator(IReadOnlyList<byte[]> seeds, int runSeed)
                 data.InsertRange(at, Encoding.UTF8.GetBytes(Tokens[rng.Next(Tokens.Length)]));
                 break;
             case 5 when data.Count > 0: // a number or a string replaced by a token
-                ReplaceValue(data, at, rng);
+                ReplaceValue(data, at, Tokens[rng.Next(Tokens.Length)]);
                 break;
             case 6: // cut short, as a write stopped by a crash (which the game's own writes never leave)
                 if (data.Count > 0) data.RemoveRange(at, data.Count - at);
@@ -82,7 +97,7 @@ sealed class Mutator(IReadOnlyList<byte[]> seeds, int runSeed)
     }
 
     // The value after the chosen place: a run of number characters, or a quoted string.
-    static void ReplaceValue(List<byte> data, int at, Random rng)
+    static void ReplaceValue(List<byte> data, int at, string token)
     {
         int start = at;
         while (start < data.Count && !IsNumberByte(data[start]) && data[start] != '"') start++;
@@ -94,7 +109,7 @@ sealed class Mutator(IReadOnlyList<byte[]> seeds, int runSeed)
             while (end < data.Count && IsNumberByte(data[end])) end++;
         end = Math.Min(end + (data[start] == '"' ? 1 : 0), data.Count);
         data.RemoveRange(start, end - start);
-        data.InsertRange(start, Encoding.UTF8.GetBytes(Tokens[rng.Next(Tokens.Length)]));
+        data.InsertRange(start, Encoding.UTF8.GetBytes(token));
     }
 
     static bool IsNumberByte(byte b) => b is (>= (byte)'0' and <= (byte)'9') or (byte)'-' or (byte)'.' or (byte)'e' or (byte)'E' or (byte)'+';

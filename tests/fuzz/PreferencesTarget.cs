@@ -10,7 +10,7 @@ sealed class PreferencesTarget : FuzzTarget
 {
     public override string Name => "preferences";
 
-    public override bool Run(byte[] input, string folder, List<string> problems)
+    public override string? Run(byte[] input, string folder, List<string> problems)
     {
         File.WriteAllBytes(Path.Combine(folder, Engine.PreferencesFileName), input);
         return FarmStart.Run(folder, problems);

@@ -19,10 +19,11 @@ static class SavingChild
         var save = engine.FindFirst<SaveGame>() ?? throw new InvalidOperationException("The farm has no Save.");
         var tracker = engine.GetService<FarmScene.Parts>()!.Fields!.progressTrackers[0]!;
         var rng = new Random(options.Seed);
-        Console.WriteLine("ready");
         var until = DateTime.UtcNow.AddSeconds(60);
         for (int n = 0; DateTime.UtcNow < until; n++)
         {
+            // After two saves the code is compiled and the folder holds every file: the kill may come.
+            if (n == 2) Console.WriteLine("ready");
             DataGame.Result = rng.Next(0, 10_000_000) + 0.25f;
             if (rng.Next(3) == 0)
             {

@@ -8,13 +8,13 @@ sealed class TextsTarget : FuzzTarget
 {
     public override string Name => "texts";
 
-    public override bool Run(byte[] input, string folder, List<string> problems)
+    public override string? Run(byte[] input, string folder, List<string> problems)
     {
         string path = Path.Combine(folder, TextCatalog.FileName);
         File.WriteAllBytes(path, input);
         using var log = new Log { Console = false };
         var catalog = TextCatalog.Load(log, path);
-        bool refused = log.Lines.Any(l => l.Level != LogLevel.Info);
+        string? refused = log.Lines.FirstOrDefault(l => l.Level != LogLevel.Info).Text;
         foreach (var e in catalog.Entries)
             foreach (var language in new[] { Idiomas.Portugues, Idiomas.Ingles, Idiomas.Espanhol })
                 if (catalog.Get(e.name, language) is null) problems.Add($"text '{e.name}' has no {language} text");
