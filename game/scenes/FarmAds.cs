@@ -68,6 +68,12 @@ public static class FarmAds
             toMenu.OnClick.AddListener(control.InterCaller);
         SettingsSwitch(engine, texts);
 
+        // Where the banner would be, a quiet note while the device is offline; inside a full-screen rect, so a banner's clearance leaves it alone.
+        var area = UiKit.Rect(canvas, "Offline Area", Anchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        var offline = texts.Bind("ads.offline", UiKit.Label(area, "", 26, Anchor.Top, new Vector2(0, -12), new Vector2(640, 40), TextAlignment.Center,
+            new Color(1f, 1f, 1f, 0.8f))).Named("Offline Note");
+        engine.CreateObject("Connection Object").Add(new ConnectionObject { ObjectNoConection = offline.Object });
+
         engine.CreateObject("Permissions").AddComponent<PermissionAndNotificationManager>();
         engine.CreateObject("Banner Clearance").AddComponent<BannerClearance>();
         texts.Group(engine, "Ads Texts");
