@@ -3,7 +3,7 @@ using TerraRoxa.Platform.Services;
 
 namespace TerraRoxa.Game.Ads;
 
-/// <summary>Asks once per start for the permissions to read the player's pictures and music; the answers are not read.</summary>
+/// <summary>Asks once at the start of its scene for the permissions to read the player's pictures and music.</summary>
 public sealed class PermissionAndNotificationManager : Component
 {
     const string permissionImages = "android.permission.READ_MEDIA_IMAGES";
@@ -17,6 +17,7 @@ public sealed class PermissionAndNotificationManager : Component
             RequestStoragePermissions();
     }
 
+    /// <summary>Asks for all three, one after another; the answers are not awaited.</summary>
     public void RequestStoragePermissions()
     {
         var permissions = Permissions.Of(Engine);

@@ -32,6 +32,9 @@ public sealed class VehicleMaterialSet : Component
         return holder.Set!;
     }
 
+    /// <summary>Raised when a model's paint material is made, as its first vehicle is built.</summary>
+    public event Action<PaintSlot>? PaintAdded;
+
     /// <summary>The paint materials made so far, in the order the vehicles were built.</summary>
     public IReadOnlyList<PaintSlot> Paints => slots;
 
@@ -46,7 +49,9 @@ public sealed class VehicleMaterialSet : Component
         m.SetTexture(Material.PaintTextureProperty, own);
         m.SetFloat(Material.DirtLevelProperty, 0f);
         paints[model.PaintKey] = m;
-        slots.Add(new PaintSlot(model.PaintKey, model.Name, m, own));
+        var slot = new PaintSlot(model.PaintKey, model.Name, m, own);
+        slots.Add(slot);
+        PaintAdded?.Invoke(slot);
         return m;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TerraRoxa.Game.Ads;
 using TerraRoxa.Game.Customisation;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Models;
@@ -14,7 +13,7 @@ namespace TerraRoxa.Game.Scenes;
 /// <summary>
 /// The customisation menu of the farm, opened from the HUD: a picture for each vehicle paint (pick
 /// and reset) and for each replaceable map texture (preview, pick and reset), with the skin and
-/// map-texture managers behind it and the start-up permission check.
+/// map-texture managers behind it.
 /// </summary>
 public static class FarmCustomise
 {
@@ -36,7 +35,6 @@ public static class FarmCustomise
 
     public static void Build(Engine engine, Canvas canvas, SceneTexts texts)
     {
-        engine.CreateObject("Permissions").AddComponent<PermissionAndNotificationManager>();
         var catalog = SceneTexts.Catalog(engine);
 
         var dialogs = UiKit.Canvas(engine, "Customise Canvas", sortOrder: 16);
@@ -76,21 +74,22 @@ public static class FarmCustomise
         var warning = Message(panel, texts, "custom.nothing", "Nothing To Reset");
         var notPicture = Message(panel, texts, "custom.notpicture", "Not A Picture");
 
-        // Vehicle paints: one row per paint material of the machines standing now.
+        // Vehicle paints: one row per paint material, for the machines standing now and those that come later.
         var skins = engine.CreateObject("Skins").Add(new SkinManager());
-        var names = new List<(TextLabel Label, MachineTemplate? Machine, string Fallback)>();
-        int row = 0;
-        foreach (var paint in VehicleMaterialSet.Of(engine).Paints)
+        var names = new List<(TextLabel Label, Material Paint, string Fallback)>();
+        var translated = new List<(TextLabel Label, string Text)>();
+        void AddRow(VehicleMaterialSet.PaintSlot paint)
         {
+            int row = names.Count;
             var item = UiKit.ListItem(vehiclesPage, "Paint " + row, 96);
             item.Object.Add(new Image { Color = Row });
             var label = UiKit.Label(item, paint.ModelName, 34, Anchor.Left, new Vector2(40, 0), new Vector2(700, 80), TextAlignment.Left);
-            names.Add((label, MachineOf(engine, paint.Material), paint.ModelName));
-            var pick = texts.Bind("custom.pick", UiKit.Button(item, "", Anchor.Right, new Vector2(-250, 0), new Vector2(220, 72), fontSize: 30))
+            names.Add((label, paint.Material, paint.ModelName));
+            var pick = Translated(catalog, "custom.pick", UiKit.Button(item, "", Anchor.Right, new Vector2(-250, 0), new Vector2(220, 72), fontSize: 30), translated)
                 .Named("Paint Pick " + row);
-            var reset = texts.Bind("custom.reset", UiKit.Button(item, "", Anchor.Right, new Vector2(-20, 0), new Vector2(220, 72), fontSize: 30))
+            var reset = Translated(catalog, "custom.reset", UiKit.Button(item, "", Anchor.Right, new Vector2(-20, 0), new Vector2(220, 72), fontSize: 30), translated)
                 .Named("Paint Reset " + row);
-            skins.materialButtons.Add(new SkinManager.MaterialButton
+            skins.Add(new SkinManager.MaterialButton
             {
                 material = paint.Material,
                 botaoCarregar = pick,
@@ -98,8 +97,10 @@ public static class FarmCustomise
                 originalTexture = paint.OwnTexture,
                 saveName = SkinKey(paint.Key),
             });
-            row++;
         }
+        var materials = VehicleMaterialSet.Of(engine);
+        foreach (var paint in materials.Paints) AddRow(paint);
+        materials.PaintAdded += AddRow;
         engine.CreateObject("Texture Manager").Add(new TextureManager
         {
             skinManagers = { skins },
@@ -161,11 +162,22 @@ public static class FarmCustomise
             {
                 // The language may have changed since the scene was built.
                 var language = IdiomaGlobal.IdiomaAtual;
-                foreach (var (label, machine, fallback) in names) label.Text = machine?.Name(language) ?? fallback;
+                foreach (var (label, paint, fallback) in names) label.Text = MachineOf(engine, paint)?.Name(language) ?? fallback;
+                foreach (var (label, text) in translated)
+                    if (label.Exists()) label.Text = catalog.Get(text, language);
                 FilePicker.Of(engine).Labels = PickerLabels(catalog, language);
             }
             panel.Object.SetActive(open);
         }, fontSize: 30)).Named("Customise");
+    }
+
+    /// <summary>Labels a button made after the scene's texts were bound; it gets its words again whenever the menu opens.</summary>
+    static Button Translated(TextCatalog catalog, string text, Button button, List<(TextLabel Label, string Text)> translated)
+    {
+        var label = Label(button);
+        label.Text = catalog.Get(text, IdiomaGlobal.IdiomaAtual);
+        translated.Add((label, text));
+        return button;
     }
 
     static TextLabel Label(Button b) => b.Object.GetComponentInChildren<TextLabel>(includeInactive: true)!;

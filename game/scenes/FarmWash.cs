@@ -12,13 +12,13 @@ namespace TerraRoxa.Game.Scenes;
 
 /// <summary>
 /// Mud and washing on the farm: the dirty areas (every field and the muddy track from the road to
-/// field 0), the car wash east of the yard with its offer panel and the fade to black, and the
+/// field 0), the car wash north-east of the yard with its offer panel and the fade to black, and the
 /// farmer's cleaner (hold <see cref="CleanKey"/> facing a machine).
 /// </summary>
 public static class FarmWash
 {
-    /// <summary>Centre of the wash bay on the ground, east of the yard; vehicles drive through it along X.</summary>
-    public static readonly Vector3 WashPosition = new(40, 0, -6);
+    /// <summary>Centre of the wash bay on the ground, north-east of the yard by the cross road; vehicles drive through it along X.</summary>
+    public static readonly Vector3 WashPosition = new(40, 0, 28);
 
     /// <summary>The bay's inside: 10 m long, 5 m high, 5 m wide.</summary>
     public static readonly Vector3 BaySize = new(10f, 5f, 5f);
@@ -111,9 +111,9 @@ public static class FarmWash
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             root.CreateChild("Wall").Add(new BoxCollider { Size = new Vector3(2 * hx, h, wall), Center = new Vector3(0, h / 2f, side * (hz + wall / 2f)) });
 
-        // A gravel apron from the yard's east edge to the bay.
-        float west = WashPosition.X - hx;
-        FarmModels.Strip(engine, "Car Wash Apron", new Vector3((33f + west) / 2f, 0, WashPosition.Z), new Vector2(west - 33f + 0.5f, 2 * hz), FarmModels.Road);
+        // Gravel aprons in front of both doors.
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            FarmModels.Strip(engine, "Car Wash Apron", WashPosition + new Vector3(side * (hx + 2.5f), 0, 0), new Vector2(5.2f, 2 * hz), FarmModels.Road);
 
         var bay = root.CreateChild("Car Wash Bay", new Vector3(0, BaySize.Y / 2f, 0));
         bay.Add(new BoxCollider { Size = BaySize, IsTrigger = true });

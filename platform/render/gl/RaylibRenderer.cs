@@ -89,6 +89,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         set => batcher.MinPixelRadius = Math.Max(0f, value);
     }
 
+    /// <summary>Above 1 keeps the detailed meshes further out; below 1 switches to the simpler ones sooner.</summary>
+    public float LodBias
+    {
+        get => batcher.LodBias;
+        set => batcher.LodBias = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 20f) : 1f;
+    }
+
     /// <summary>What the frame is cleared to: the main camera's clear colour, else the sky colour.</summary>
     public Core.Color ClearColor => Camera.Main(engine)?.ClearColor ?? RenderSettings.Of(engine).SkyColor;
 
