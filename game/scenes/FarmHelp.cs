@@ -115,12 +115,8 @@ public static class FarmHelp
         var list = engine.CreateObject("Keys").Add(new KeyList { panel = panel.Object, rows = rows, texts = catalog });
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 70), list.Close,
             fontSize: 32, color: Color.FromRgb(196, 92, 52), textColor: Light)).Named("Close Keys");
-        UiKit.Button(canvas, "?", Anchor.Right, new Vector2(-30, 240), new Vector2(80, 80), list.Toggle, fontSize: 46, color: HudPanel, textColor: Light)
+        texts.Bind("farm.keys", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -465), new Vector2(125, 70), list.Toggle, fontSize: 26))
             .Named("Keys Button");
-        // The window's own keys, answered by the host whatever the scene.
-        var bindings = KeyBindings.Of(engine);
-        bindings.Bind(list, "F11", "keys.fullscreen");
-        bindings.Bind(list, "F12", "keys.screenshot");
     }
 
     static void FreeCameraArrows(Engine engine, Canvas canvas, FarmScene.Parts parts)

@@ -46,6 +46,7 @@ public static class FarmHud
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
+        FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
 
         var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
             new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
@@ -68,17 +69,9 @@ public static class FarmHud
         texts.Bind("fields.notbought", UiKit.Label(notBought, "", 32, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
         notBought.Object.SetActive(false);
 
-        // The list of fields for sale, opened from the HUD.
-        var list = UiKit.Panel(dialogs, "Fields For Sale", Anchor.Left, new Vector2(30, 0), new Vector2(520, 720), HudPanel);
-        list.RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        texts.Bind("fields.forsale", UiKit.Label(list, "", 38, Anchor.Top, new Vector2(0, -45), new Vector2(480, 60), TextAlignment.Center, Light));
-        var buttons = new Button[FarmFields.Fields.Length];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            string cost = FarmFields.Fields[i].Price.ToString("C0", GameCulture.Current);
-            buttons[i] = UiKit.Button(list, $"{i}  ·  {cost}", Anchor.Top, new Vector2(0, -120 - i * 84), new Vector2(460, 70), fontSize: 32)
-                .Named($"Buy Field {i}");
-        }
+        // Every field, owned or for sale, opened from the HUD.
+        var (list, buttons, rows) = FarmWayfinding.FieldList(dialogs, texts, FarmFields.Fields.Length, Accent);
+        engine.SetService(rows);
         texts.Bind("settings.close", UiKit.Button(list, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => list.Object.SetActive(false),
             fontSize: 30, color: Accent, textColor: Light)).Named("Close Fields");
         list.Object.SetActive(false);

@@ -26,7 +26,14 @@ public sealed class KeyList : Component
 
     protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "F1", "keys.help");
 
-    protected override void OnFirstActive() => panel?.SetActive(false);
+    protected override void OnFirstActive()
+    {
+        panel?.SetActive(false);
+        // The window's own keys, answered by the host whatever the scene; after the scene's keys.
+        var keys = KeyBindings.Of(Engine);
+        keys.Bind(this, "F11", "keys.fullscreen");
+        keys.Bind(this, "F12", "keys.screenshot");
+    }
 
     protected override void OnFrame()
     {
