@@ -152,7 +152,7 @@ public class CombineTests : IDisposable
         E.Step(0.02f);
         c.Combine.AnimationPlataform();
         E.Step(0.02f);
-        c.Combine.AnimationPlataform();   // raising: offPlataform, 1.2 s
+        c.Combine.AnimationPlataform();   // raising: offPlataform, 1.0 s
         c.Combine.OpenPipe();             // opening: openClosePipe, 0.8 s
         var sounds = Sounds().Select(o => o.GetComponent<OneShotSound>()!).ToList();
         Assert.Equal(new[] { On, Off, Pipe }, sounds.Select(s => s.clip));
@@ -176,7 +176,7 @@ public class CombineTests : IDisposable
         c.Combine.OpenPipe();
         Assert.True(c.Combine.PipeOpen && c.PipeCollider.Enabled);
         E.Run(300, 0.02f);
-        Assert.Equal(45f, AngleBetween(c.Combine.initialRotation_1, c.Combine.PivotCano!.LocalRotation), 0);
+        Assert.Equal(c.Combine.rotationAmount_1, AngleBetween(c.Combine.initialRotation_1, c.Combine.PivotCano!.LocalRotation), 0);
 
         c.Tank.transferindo = true;
         c.Combine.OpenPipe();
