@@ -31,14 +31,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     RaylibAudioBackend() { }
 
-    /// <summary>Opens the default device; null (and the device closed again) when none opens.</summary>
+    /// <summary>Opens the default device; null when none opens.</summary>
     public static RaylibAudioBackend? Open(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
-            CloseAudioDevice();
             log.Info("Audio: no playback device opened; the game runs silently.");
             return null;
         }
