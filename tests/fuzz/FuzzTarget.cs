@@ -15,8 +15,9 @@ abstract class FuzzTarget
         "preferences" => new PreferencesTarget(),
         "field" => new FieldFileTarget(),
         "texts" => new TextsTarget(),
+        "fleet" => new FleetTarget(),
         _ => null,
     };
 
-    public static readonly string[] All = ["preferences", "field", "texts"];
+    public static readonly string[] All = ["preferences", "field", "texts", "fleet"];
 }
