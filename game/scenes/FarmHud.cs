@@ -44,6 +44,7 @@ public static class FarmHud
         var driving = parts.Driving;
         var player = parts.Player;
         FarmHarvest.Panels(canvas, texts, parts.Harvest, () => (driving.Followed ?? player).Transform.Position);
+        FarmCattle.Panels(engine, canvas, dialogs, texts, parts);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
 

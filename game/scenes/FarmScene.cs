@@ -34,6 +34,7 @@ public static class FarmScene
         public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
         public required FarmRigs.Rigs Rigs { get; init; }
         public required FarmHarvest.Parts Harvest { get; init; }
+        public FarmCattle.Parts? Cattle { get; init; }
     }
 
     public static void Build(Engine engine)
@@ -50,6 +51,8 @@ public static class FarmScene
         var (vehicles, implements, rigs) = BuildMachines(engine);
         var harvest = FarmHarvest.Build(engine);
         vehicles.AddRange([harvest.Combine, harvest.GrainTruck, harvest.CartTractor]);
+        var cattle = FarmCattle.Build(engine, harvest.Sale);
+        vehicles.Add(cattle.CattleTruck);
 
         var drivingObj = engine.CreateObject("Driving");
         var driving = drivingObj.Add(new PlayerDriving { player = player });
@@ -70,6 +73,7 @@ public static class FarmScene
             Implements = implements,
             Rigs = rigs,
             Harvest = harvest,
+            Cattle = cattle,
         };
         FarmHud.Build(engine, parts);
         engine.SetService(parts);

@@ -13,6 +13,9 @@ public sealed class SaveGame : Component
 
     public SceneObject? panelSaved;
 
+    /// <summary>Raised by every save after the tagged objects stored themselves, for what keeps a file of its own (the herd).</summary>
+    public event Action? Saved;
+
     public void Save()
     {
         foreach (string tag in SavedTags)
@@ -23,6 +26,7 @@ public sealed class SaveGame : Component
                         saved.SalvarDados();
                         break;
                     }
+        Saved?.Invoke();
         StartRoutine(ShowNotice());
         Log.Info("Dados Salvos!");
     }
