@@ -333,29 +333,30 @@ public static class FarmCattle
     static void PenPanel(Canvas canvas, SceneTexts texts, Parts parts, FarmScene.Parts farm)
     {
         var herd = parts.Herd;
-        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.Right, new Vector2(-30, 40), new Vector2(640, 760), HudPanel);
-        p.RectTransform!.Pivot = new Vector2(1f, 0.5f);
-        texts.Bind("pen.title", UiKit.Label(p, "", 38, Anchor.Top, new Vector2(0, -36), new Vector2(600, 50), TextAlignment.Center, Light));
-        texts.Bind("pen.count", UiKit.Label(p, "", 28, Anchor.TopLeft, new Vector2(30, -80), new Vector2(200, 40), TextAlignment.Left, Light));
-        herd.maxCowsText = UiKit.Label(p, "", 28, Anchor.TopLeft, new Vector2(220, -80), new Vector2(120, 40), TextAlignment.Left, Gold).Named("maxCowsText");
-        texts.Bind("pen.food", UiKit.Label(p, "", 28, Anchor.TopLeft, new Vector2(340, -80), new Vector2(150, 40), TextAlignment.Left, Light));
-        herd.foodSupplyText = UiKit.Label(p, "", 28, Anchor.TopLeft, new Vector2(480, -80), new Vector2(130, 40), TextAlignment.Left, Gold).Named("foodSupplyText");
-        texts.Bind("pen.feedhint", UiKit.Label(p, "", 22, Anchor.TopLeft, new Vector2(30, -118), new Vector2(580, 34), TextAlignment.Left,
+        // On the left under the HUD's buttons, where the price board's panel shows far away from here.
+        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(640, 540), HudPanel);
+        p.RectTransform!.Pivot = new Vector2(0f, 1f);
+        texts.Bind("pen.title", UiKit.Label(p, "", 34, Anchor.Top, new Vector2(0, -14), new Vector2(600, 46), TextAlignment.Center, Light));
+        texts.Bind("pen.count", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(24, -62), new Vector2(110, 36), TextAlignment.Left, Light));
+        herd.maxCowsText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(134, -62), new Vector2(130, 36), TextAlignment.Left, Gold).Named("maxCowsText");
+        texts.Bind("pen.food", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(330, -62), new Vector2(150, 36), TextAlignment.Left, Light));
+        herd.foodSupplyText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(480, -62), new Vector2(140, 36), TextAlignment.Left, Gold).Named("foodSupplyText");
+        texts.Bind("pen.feedhint", UiKit.Label(p, "", 20, Anchor.TopLeft, new Vector2(24, -100), new Vector2(600, 34), TextAlignment.Left,
             new Color(1f, 1f, 1f, 0.8f)));
 
-        var low = texts.Bind("pen.lowfood", UiKit.Button(p, "", Anchor.Bottom, new Vector2(60, 24), new Vector2(400, 64), fontSize: 28, color: Warning,
+        var low = texts.Bind("pen.lowfood", UiKit.Button(p, "", Anchor.Bottom, new Vector2(40, 12), new Vector2(420, 56), fontSize: 26, color: Warning,
             textColor: Light)).Named("btnLowFood");
         herd.btnLowFood = low.Object;
-        herd.iconLowFood = UiKit.Image(p, "iconLowFood", SupplyIcon, Anchor.Bottom, new Vector2(-200, 24), new Vector2(64, 64)).Object;
+        herd.iconLowFood = UiKit.Image(p, "iconLowFood", SupplyIcon, Anchor.Bottom, new Vector2(-220, 12), new Vector2(56, 56)).Object;
         low.Object.SetActive(false);
         herd.iconLowFood.SetActive(false);
 
-        var list = UiKit.ScrollList(p, "Herd List", Anchor.Top, new Vector2(0, -400), new Vector2(600, 500), spacing: 8f, background: new Color(0, 0, 0, 0.25f));
+        var list = UiKit.ScrollList(p, "Herd List", Anchor.Top, new Vector2(0, -140), new Vector2(600, 316), spacing: 8f, background: new Color(0, 0, 0, 0.25f));
         herd.content = list.Content;
         var catalog = SceneTexts.Catalog(canvas.Engine);
         herd.cowButtonPrefab = content => Entry(content, catalog);
 
-        var none = UiKit.Panel(p, "noCowsPanel", Anchor.Top, new Vector2(0, -400), new Vector2(600, 500), new Color(0, 0, 0, 0.35f));
+        var none = UiKit.Panel(p, "noCowsPanel", Anchor.Top, new Vector2(0, -140), new Vector2(600, 316), new Color(0, 0, 0, 0.35f));
         texts.Bind("pen.nocows", UiKit.Label(none, "", 32, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
         none.RaycastTarget = false;
         herd.noCowsPanel = none.Object;
