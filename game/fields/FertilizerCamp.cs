@@ -30,7 +30,7 @@ public sealed class FertilizerCamp : Component, ITriggerEnter, ITriggerExit
 
     protected override void OnFirstActive()
     {
-        // A key holding another type keeps the scene value, like a missing one.
+        // A key holding another type is read by value where that is exact; otherwise it keeps the scene value.
         if (Prefs.HasKey(PreferencesKey + FertilizedCountSuffix))
             fertilizedCount = Prefs.GetInt(PreferencesKey + FertilizedCountSuffix, fertilizedCount);
         if (Prefs.HasKey(PreferencesKey + MultiplierSuffix))

@@ -27,9 +27,13 @@ public static class VehicleBuilder
 
     /// <summary>A drivable vehicle standing on the ground at <paramref name="position"/>, facing <paramref name="yawDegrees"/>.</summary>
     public static VehicleController Vehicle(Engine engine, VehicleModel model, VehicleTuning tuning, Vector3 position, float yawDegrees,
-        string? name = null)
+        string? name = null) =>
+        Vehicle(Placed(engine, name ?? model.Name, position, yawDegrees), model, tuning);
+
+    /// <summary>Makes a placed root (a template's) a drivable vehicle.</summary>
+    public static VehicleController Vehicle(SceneObject root, VehicleModel model, VehicleTuning tuning)
     {
-        var root = Body(engine, name ?? model.Name, model.Body, model.BodySize, model.BodyCenter, model.Wheels, tuning, position, yawDegrees);
+        Body(root, model.Body, model.BodySize, model.BodyCenter, model.Wheels, tuning);
         root.Tag = VehicleTag;
         var controller = root.Add(new VehicleController
         {
@@ -47,17 +51,21 @@ public static class VehicleBuilder
         }
         // The farmer sitting in the cab, shown only while this is the vehicle being driven.
         var driver = root.CreateChild("Driver", model.SeatPosition - new Vector3(0, 0.95f, 0));
-        FarmModels.Draw(driver, FarmModels.Farmer(), FarmModels.VertexColoured(engine));
+        FarmModels.Draw(driver, FarmModels.Farmer(), FarmModels.VertexColoured(root.Engine));
         driver.SetActive(false);
         root.Add(new DriverActive { vehicleController = controller, playerDriver = driver });
         return controller;
     }
 
     /// <summary>A towed implement resting on its wheels and its stand, its drawbar eye ready for a hitch.</summary>
-    public static Towable Implement(Engine engine, ImplementModel model, Vector3 position, float yawDegrees, string? name = null)
+    public static Towable Implement(Engine engine, ImplementModel model, Vector3 position, float yawDegrees, string? name = null) =>
+        Implement(Placed(engine, name ?? model.Name, position, yawDegrees), model);
+
+    /// <summary>Makes a placed root (a template's) a towed implement.</summary>
+    public static Towable Implement(SceneObject root, ImplementModel model)
     {
         var tuning = VehicleTuning.Implement;
-        var root = Body(engine, name ?? model.Name, model.Body, model.BodySize, model.BodyCenter, model.Wheels, tuning, position, yawDegrees);
+        Body(root, model.Body, model.BodySize, model.BodyCenter, model.Wheels, tuning);
         root.Tag = ImplementTag;
         // A little of the weight ahead of the axle, so a parked implement leans on its drawbar stand instead of tipping back.
         float axleZ = model.Wheels.Length > 0 ? model.Wheels.Average(w => w.Position.Z) : 0f;
@@ -67,13 +75,30 @@ public static class VehicleBuilder
         return root.Add(new Towable { Support = true });
     }
 
-    static SceneObject Body(Engine engine, string name, Mesh mesh, Vector3 bodySize, Vector3 bodyCenter, WheelSpec[] wheels,
-        VehicleTuning tuning, Vector3 position, float yawDegrees)
+    /// <summary>Only what shows: the body and the wheels, for a showroom stand. No body, no colliders, nothing to drive.</summary>
+    public static void Display(SceneObject root, Mesh mesh, WheelSpec[] wheels, float suspensionTravel = 0.3f)
+    {
+        var material = FarmModels.VertexColoured(root.Engine);
+        FarmModels.Draw(root, mesh, material);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var mount = root.CreateChild($"Wheel {i}", wheels[i].Position);
+            FarmModels.Draw(mount.CreateChild("Visual"), wheels[i].Mesh, material);
+        }
+    }
+
+    /// <summary>A root standing a little above the ground, so its wheels settle onto it.</summary>
+    public static SceneObject Placed(Engine engine, string name, Vector3 position, float yawDegrees)
     {
         var root = engine.CreateObject(name);
         root.Transform.Position = position + new Vector3(0, 0.05f, 0);
         root.Transform.EulerAngles = new Vector3(0, yawDegrees, 0);
-        var material = FarmModels.VertexColoured(engine);
+        return root;
+    }
+
+    static void Body(SceneObject root, Mesh mesh, Vector3 bodySize, Vector3 bodyCenter, WheelSpec[] wheels, VehicleTuning tuning)
+    {
+        var material = FarmModels.VertexColoured(root.Engine);
         FarmModels.Draw(root, mesh, material);
         root.Add(new BoxCollider { Size = bodySize, Center = bodyCenter });
         root.Add(new RigidBody { Mass = tuning.Mass, CenterOfMass = new Vector3(0, tuning.CenterOfMassHeight, 0) });
@@ -99,6 +124,5 @@ public static class VehicleBuilder
             var visual = mount.CreateChild("Visual");
             FarmModels.Draw(visual, spec.Mesh, material);
         }
-        return root;
     }
 }

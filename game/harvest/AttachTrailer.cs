@@ -21,7 +21,7 @@ public sealed class AttachTrailer : Component
     /// <summary>The load text of an empty hitch, exactly as the panel has always shown it.</summary>
     public const string EmptyLoadText = " 0,00L";
 
-    public VehicleController? vehicleController;
+    [Required] public VehicleController? vehicleController;
     public Collider? Attachcollider;
     public SceneObject? canvasTruck;
     public Slider? sliderGraos;

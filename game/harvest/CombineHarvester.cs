@@ -21,8 +21,8 @@ public sealed class CombineHarvester : Component
 
     public float rotationAmount = 45f;
     public float rotationSpeed = 2f;
-    public Transform? PivotPescoço;
-    public PipeCombine? pipeCombine;
+    [Required] public Transform? PivotPescoço;
+    [Required] public PipeCombine? pipeCombine;
     public Colher? colher;
     public bool colhendo;
     public int rotationAxis = 2;
@@ -31,7 +31,7 @@ public sealed class CombineHarvester : Component
     bool isRotated;
     public float rotationAmount_1 = 45f;
     public float rotationSpeed_1 = 2f;
-    public Transform? PivotCano;
+    [Required] public Transform? PivotCano;
     public int rotationAxis_1 = 2;
     public Quaternion initialRotation_1 = Quaternion.Identity;
     public Quaternion targetRotation_1 = Quaternion.Identity;
@@ -40,7 +40,7 @@ public sealed class CombineHarvester : Component
     public SceneObject? Rotor;
     public SceneObject?[] Palha = Array.Empty<SceneObject?>();
     public SceneObject? AnimationManager;
-    public RigidBody? rb;
+    [Required] public RigidBody? rb;
     public float velocidadeMaxima = 5f;
     public bool speedLimiter;
     public SceneObject? canvasCombine;
@@ -48,7 +48,7 @@ public sealed class CombineHarvester : Component
     public Image? buttonActive;
     public SceneObject? textAviso1;
     public Texture2D?[] icons = Array.Empty<Texture2D?>();
-    public VehicleController? vehicleController;
+    [Required] public VehicleController? vehicleController;
     public SceneObject? harvesterRpmHigh;
     public SoundClip? onPlataform;
     public SoundClip? offPlataform;
@@ -56,8 +56,8 @@ public sealed class CombineHarvester : Component
 
     Collider? pipeCollider;
 
-    bool Driven => vehicleController.Exists() && vehicleController!.Enabled;
-    bool EngineRunning => vehicleController.Exists() && vehicleController!.EngineRunning;
+    bool Driven => vehicleController.Exists() && vehicleController.Enabled;
+    bool EngineRunning => vehicleController.Exists() && vehicleController.EngineRunning;
     SceneObject? StrawEffect => Grain.At(Palha, 0);
 
     /// <summary>The pipe is open.</summary>

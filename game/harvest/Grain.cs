@@ -46,7 +46,7 @@ internal static class Grain
 
     public static void Show(SceneObject? o, bool on)
     {
-        if (o.Exists() && o!.ActiveSelf != on) o.SetActive(on);
+        if (o.Exists() && o.ActiveSelf != on) o.SetActive(on);
     }
 
     /// <summary>Stores a container's fill and grain (an empty string for none) under its key prefix; no flush.</summary>

@@ -25,7 +25,7 @@ public sealed class HarvesterPlatform : Component, ITriggerEnter
     public string tagAttach = "";
     public Vector3 rotacaoDesejada;
     public Vector3 posicaoDesejada;
-    public Collider? attachCollider;
+    [Required] public Collider? attachCollider;
     public float rotationSpeed = 50f;
     public bool Ligado;
     public SceneObject? Caracol;
@@ -33,8 +33,8 @@ public sealed class HarvesterPlatform : Component, ITriggerEnter
     public SceneObject?[] Garfo = Array.Empty<SceneObject?>();
     public SceneObject? soundHeader;
     public PipeCombine? pipeCombine;
-    public Colher? colher;
-    public Collider? colliderColher;
+    [Required] public Colher? colher;
+    [Required] public Collider? colliderColher;
 
     string AttachedKey => AttachedPrefix + chaveUnica;
     string ParentNameKey => ParentNamePrefix + chaveUnica;

@@ -100,7 +100,7 @@ public sealed class PipeCombine : Component, IExplicitSave, ITriggerEnter, ITrig
         {
             if (grainTypeImage.Exists()) grainTypeImage!.Texture = Grain.At(grainTypeIcon, Grain.SlotNone);
         }
-        else if (animacaoGraos.Exists() && animacaoGraos!.GetComponent<MeshRenderer>() is { } flow)
+        else if (animacaoGraos.Exists() && animacaoGraos.GetComponent<MeshRenderer>() is { } flow)
             flow.Material = Grain.At(grainsMaterial, slot) ?? flow.Material;
     }
 

@@ -6,8 +6,8 @@ namespace TerraRoxa.Game.Harvest;
 /// <summary>The grain heap inside the combine's tank: it rises with the fill and takes the colour of the grain.</summary>
 public sealed class TankHeap : Component
 {
-    public PipeCombine? tank;
-    public SceneObject? heap;
+    [Required] public PipeCombine? tank;
+    [Required] public SceneObject? heap;
     public float alturaMinima;
     public float alturaMaxima = 1f;
     public Material?[] materialsGraos = Array.Empty<Material?>();

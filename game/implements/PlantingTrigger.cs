@@ -21,7 +21,7 @@ public sealed class PlantingTrigger : Component, ITriggerEnter, ITriggerStay
     public string tagCamp = "";
     public float valorReducao = 10f;
     public List<string> tagsToDestroy = new() { "Tag1", "Tag2", "Tag3" };
-    public Seeder? seeder;
+    [Required] public Seeder? seeder;
     public bool reduzirSoja = true;
     public bool reduzirMilho = true;
     int totalPlanted;

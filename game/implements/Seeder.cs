@@ -23,13 +23,13 @@ public sealed class Seeder : Component, IExplicitSave
 
     public const int IconSoja = 0, IconMilho = 1, IconRaised = 2, IconLowered = 3;
 
-    public RigidBody? rb;
+    [Required] public RigidBody? rb;
     public float velocidadeMaxima = 5f;
-    public VehicleController? vehicleController;
+    [Required] public VehicleController? vehicleController;
     public string keySeeder = "Key_0";
     public float rotationAmount = 45f;
     public float rotationSpeed = 2f;
-    public SceneObject? Pivot;
+    [Required] public SceneObject? Pivot;
     public int rotationAxis = 2;
     Quaternion initialRotation = Quaternion.Identity;
     Quaternion targetRotation = Quaternion.Identity;
@@ -37,8 +37,8 @@ public sealed class Seeder : Component, IExplicitSave
     public float GraosSoja;
     public float GraosMilho;
     public float valorMaximo = 1000f;
-    public Collider? sojaTrigger;
-    public Collider? milhoTrigger;
+    [Required] public Collider? sojaTrigger;
+    [Required] public Collider? milhoTrigger;
     public SceneObject? painter_0;
     public SceneObject? painter_1;
     public SceneObject? canvasSeeder;
@@ -54,7 +54,7 @@ public sealed class Seeder : Component, IExplicitSave
     /// <summary>The crop the panel shows and the next lowering sows.</summary>
     public TipoPlantio TipoPlantioSelecionado => tipoPlantioSelecionado;
 
-    bool Driven => vehicleController.Exists() && vehicleController!.Enabled;
+    bool Driven => vehicleController.Exists() && vehicleController.Enabled;
 
     float ChosenStock => tipoPlantioSelecionado == TipoPlantio.Milho ? GraosMilho : GraosSoja;
 

@@ -13,7 +13,7 @@ public sealed class SprayTrigger : Component, ITriggerEnter, ITriggerStay, ITrig
     public const float FertilizerPerPlant = 0.2f;
 
     public List<string> plantsTags = new() { "Tag1", "Tag2", "Tag3" };
-    public Sprayer? sprayer;
+    [Required] public Sprayer? sprayer;
     public string tagCamp = "";
     int fertilizedCount;
 

@@ -21,7 +21,7 @@ public sealed class Sprayer : Component, IExplicitSave
     public bool Ativado { get; private set; }
 
     internal SceneObject? particleFertilizer;
-    public Collider? colliderSpray;
+    [Required] public Collider? colliderSpray;
     public SceneObject? painter;
     public float animationOnTime = 12f;
     public float animationOffTime = 5f;
@@ -35,8 +35,8 @@ public sealed class Sprayer : Component, IExplicitSave
     public TextLabel? txtFertilizerValue;
     public Button? btnAtivar;
     public Button? btnDesativar;
-    public VehicleController? vehicleController;
-    public RigidBody? rb;
+    [Required] public VehicleController? vehicleController;
+    [Required] public RigidBody? rb;
     public float maxSpeed = 5f;
 
     Routine? unfolding, folding;
@@ -46,7 +46,7 @@ public sealed class Sprayer : Component, IExplicitSave
     /// <summary>Between pressing the switch-on button and the start of spraying.</summary>
     public bool IsUnfolding => unfolding is { IsDone: false };
 
-    bool Driven => vehicleController.Exists() && vehicleController!.Enabled;
+    bool Driven => vehicleController.Exists() && vehicleController.Enabled;
 
     protected override void OnFirstActive()
     {

@@ -8,9 +8,9 @@ public sealed class SprayerBooms : Component
 {
     public const float Folded = 0f, Spread = 90f;
 
-    public Sprayer? sprayer;
-    public SceneObject? leftBoom;
-    public SceneObject? rightBoom;
+    [Required] public Sprayer? sprayer;
+    [Required] public SceneObject? leftBoom;
+    [Required] public SceneObject? rightBoom;
     public Vector3 leftAxis = Vector3.UnitY;
     public Vector3 rightAxis = -Vector3.UnitY;
 

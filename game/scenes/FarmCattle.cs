@@ -46,6 +46,12 @@ public static class FarmCattle
     public static readonly Vector3 CattleTruckPosition = new(6, 0, -30);
     public static readonly Vector3 BoxStandPosition = new(12, 0, -36);
 
+    /// <summary>How high a loose cattle box's origin (its floor) stands on its legs.</summary>
+    public const float BoxStandHeight = 1.12f;
+
+    /// <summary>Cows a cattle box carries.</summary>
+    public const int BoxCapacity = 15;
+
     /// <summary>The path from the truck's back through the gate into the pen, in walking order.</summary>
     public static readonly Vector3[] PathPoints =
     [
@@ -61,44 +67,64 @@ public static class FarmCattle
     static readonly Color Gold = Color.FromRgb(250, 236, 170);
     static readonly Color Warning = new(0.55f, 0.14f, 0.08f, 0.92f);
 
+    /// <summary>What the farm builds itself for the cattle: the pen with its herd, trough, tutorial and camera, and the market.</summary>
+    public sealed record Pen(SellCows Herd, FoodTrough Trough, UnloadTutorial Tutorial, BuyCows Market, SceneObject CowCamera, SceneObject DoorMarker);
+
+    /// <summary>The pen and market with the starting cattle truck and its box as they stand now, for tests.</summary>
     public sealed class Parts
     {
         public required SellCows Herd { get; init; }
         public required FoodTrough Trough { get; init; }
         public required UnloadTutorial Tutorial { get; init; }
         public required BuyCows Market { get; init; }
+        public required SceneObject CowCamera { get; init; }
+        public required SceneObject DoorMarker { get; init; }
         public required VehicleController CattleTruck { get; init; }
         public required AttachTrailer Hitch { get; init; }
         public required TruckBodyWork Box { get; init; }
         public required CowTruck Load { get; init; }
-        public required SceneObject CowCamera { get; init; }
-        public required SceneObject DoorMarker { get; init; }
-
-        /// <summary>The pen's HUD panel, shown while the farmer or the driven vehicle is at the pen.</summary>
-        public SceneObject? PenPanel { get; set; }
     }
 
-    public static Parts Build(Engine engine, PontoDeVenda sale)
+    public static Pen Build(Engine engine, PontoDeVenda sale)
     {
-        var (herd, trough, tutorial, camera, marker) = Pen(engine, sale);
+        var (herd, trough, tutorial, camera, marker) = BuildPen(engine, sale);
         var market = Market(engine, sale, herd);
-        var (truck, hitch, box, load) = CattleTruck(engine);
+        // A fresh farm has the box on its truck; from then on the hitch's own keys say where it is.
+        var prefs = engine.Prefs;
+        if (!prefs.HasKey(FirstHookKey))
+        {
+            if (prefs.GetInt(TruckBodyWork.AttachedPrefix + BoxKey, 0) != 1)
+            {
+                prefs.SetInt(TruckBodyWork.AttachedPrefix + BoxKey, 1);
+                prefs.SetString(TruckBodyWork.AttachNamePrefix + BoxKey, HitchName);
+            }
+            prefs.SetInt(FirstHookKey, 1);
+        }
+        return new Pen(herd, trough, tutorial, market, camera, marker);
+    }
+
+    /// <summary>The starting cattle truck and box found among the live machines, with the pen.</summary>
+    public static Parts Find(Engine engine, Pen pen)
+    {
+        var truck = MachineCatalog.Live(engine, MachineCatalog.CattleTruck);
+        var box = MachineCatalog.Live(engine, MachineCatalog.CattleBox);
+        var work = box.GetComponent<TruckBodyWork>()!;
         return new Parts
         {
-            Herd = herd,
-            Trough = trough,
-            Tutorial = tutorial,
-            Market = market,
-            CattleTruck = truck,
-            Hitch = hitch,
-            Box = box,
-            Load = load,
-            CowCamera = camera,
-            DoorMarker = marker,
+            Herd = pen.Herd,
+            Trough = pen.Trough,
+            Tutorial = pen.Tutorial,
+            Market = pen.Market,
+            CowCamera = pen.CowCamera,
+            DoorMarker = pen.DoorMarker,
+            CattleTruck = truck.GetComponent<VehicleController>()!,
+            Hitch = truck.GetComponentInChildren<AttachTrailer>(includeInactive: true)!,
+            Box = work,
+            Load = work.cowTruck!,
         };
     }
 
-    static (SellCows, FoodTrough, UnloadTutorial, SceneObject, SceneObject) Pen(Engine engine, PontoDeVenda sale)
+    static (SellCows, FoodTrough, UnloadTutorial, SceneObject, SceneObject) BuildPen(Engine engine, PontoDeVenda sale)
     {
         var material = FarmModels.VertexColoured(engine);
         FarmModels.Strip(engine, "Pen Ground", PenCenter, new Vector2(PenMax.X - PenMin.X, PenMax.Z - PenMin.Z), Color.FromRgb(120, 140, 70));
@@ -229,19 +255,31 @@ public static class FarmCattle
         return market;
     }
 
-    static (VehicleController, AttachTrailer, TruckBodyWork, CowTruck) CattleTruck(Engine engine)
+    static readonly Lazy<VehicleModel> TruckModel = new(CattleModels.CattleTruck);
+    static readonly Lazy<CattleBoxModel> BoxModel = new(CattleModels.CattleBox);
+
+    /// <summary>The cattle truck: a bare bed whose hitch carries a cattle box, and the load panel it lends the box.</summary>
+    /// <param name="hitchName">The hitch's name, unique in the scene: a box stores it to hang on again.</param>
+    public static AttachTrailer CattleTruck(SceneObject root, string hitchName)
     {
-        var model = CattleModels.CattleTruck();
-        var controller = VehicleBuilder.Vehicle(engine, model, VehicleTuning.Truck, CattleTruckPosition, 0f, "Cattle Truck");
-        var hitchObject = controller.Object.CreateChild(HitchName, CattleModels.BedHitch);
+        var model = TruckModel.Value;
+        var controller = VehicleBuilder.Vehicle(root, model, VehicleTuning.Truck);
+        var hitchObject = root.CreateChild(hitchName, CattleModels.BedHitch);
         hitchObject.Tag = CattleHitchTag;
         hitchObject.Add(new BoxCollider { Size = new Vector3(0.8f, 0.6f, 0.6f), IsTrigger = true });
         var hitch = hitchObject.Add(new AttachTrailer { vehicleController = controller, iconEmpty = HudIcons.NoGrain });
+        TruckPanel(hitch);
+        return hitch;
+    }
 
-        var boxModel = CattleModels.CattleBox();
-        var material = FarmModels.VertexColoured(engine);
-        var root = engine.CreateObject("Cattle Box");
-        root.Transform.Position = BoxStandPosition + new Vector3(0, 1.12f, 0);
+    public static void CattleTruckDisplay(SceneObject root) => FarmRigs.VehicleDisplay(root, TruckModel.Value);
+
+    /// <summary>The cattle box on its legs: the truck's bed hitch reaching its front edge takes it.</summary>
+    public static TruckBodyWork CattleBox(SceneObject root, string boxKey, string loadKey)
+    {
+        var boxModel = BoxModel.Value;
+        root.Tag = VehicleBuilder.ImplementTag;
+        var material = FarmModels.VertexColoured(root.Engine);
         FarmModels.Draw(root, boxModel.Body, material);
         root.Add(new BoxCollider { Size = boxModel.BodySize, Center = boxModel.BodyCenter });
         // A bed hitch reaching the front edge touches this.
@@ -266,61 +304,51 @@ public static class FarmCattle
         shown.SetActive(false);
 
         var interior = boxModel.Interior;
-        var volume = root.CreateChild("Carga Gado", new Vector3(0, interior.Min.Y, interior.Max.Z - 1f));
+        var doorSide = new Vector3(0, interior.Min.Y, interior.Max.Z - 1f);
+        var volume = root.CreateChild("Carga Gado", doorSide);
         volume.Tag = CowTruck.SaveTag;
-        volume.Add(new BoxCollider
-        {
-            Size = interior.Size,
-            Center = interior.Center - new Vector3(0, interior.Min.Y, interior.Max.Z - 1f),
-            IsTrigger = true,
-        });
+        volume.Add(new BoxCollider { Size = interior.Size, Center = interior.Center - doorSide, IsTrigger = true });
         var load = volume.Add(new CowTruck
         {
-            keyCowTruck = CowTruckKey,
-            maxTruckCapacity = 15,
+            keyCowTruck = loadKey,
+            maxTruckCapacity = BoxCapacity,
             doorAnimation = doorAnimator,
             cowsObject = shown,
             moveSpeed = 3f,
             delayBetweenCows = 1f,
             grainTypeIcon = [CowKinds.Icon(CowKinds.Default.IconId)],
         });
-        var work = root.Add(new TruckBodyWork
+        return root.Add(new TruckBodyWork
         {
             suporteCarga = stand,
             tagAttach = CattleHitchTag,
-            chaveCarroceria = BoxKey,
+            chaveCarroceria = boxKey,
             // The box's front edge just behind the bed hitch, its floor on the bed.
             posicaoDesejada = new Vector3(0, 1.1f - CattleModels.BedHitch.Y, 0.1f - boxModel.FrontZ),
             rotacaoDesejada = Vector3.Zero,
             cowTruck = load,
         });
+    }
 
-        // A fresh farm has the box on its truck; from then on the hitch's own keys say where it is.
-        var prefs = engine.Prefs;
-        if (!prefs.HasKey(FirstHookKey))
-        {
-            if (prefs.GetInt(TruckBodyWork.AttachedPrefix + BoxKey, 0) != 1)
-            {
-                prefs.SetInt(TruckBodyWork.AttachedPrefix + BoxKey, 1);
-                prefs.SetString(TruckBodyWork.AttachNamePrefix + BoxKey, HitchName);
-            }
-            prefs.SetInt(FirstHookKey, 1);
-        }
-        return (controller, hitch, work, load);
+    public static void CattleBoxDisplay(SceneObject root)
+    {
+        var model = BoxModel.Value;
+        var material = FarmModels.VertexColoured(root.Engine);
+        FarmModels.Draw(root, model.Body, material);
+        FarmModels.Draw(root.CreateChild("Porta", model.Door.Pivot), model.Door.Mesh, material);
+        FarmModels.Draw(root.CreateChild("suporteCarga"), model.Stand, material);
     }
 
     /// <summary>The pen's panel, the market's catalogue and refusals, the unloading tutorial and the cattle truck's panel.</summary>
     public static void Panels(Engine engine, Canvas canvas, Canvas dialogs, SceneTexts texts, FarmScene.Parts farm)
     {
-        var parts = farm.Cattle;
-        if (parts is null) return;
-        var herd = parts.Herd;
+        var pen = farm.Pen;
+        var herd = pen.Herd;
         herd.canvasGame = canvas.Object;
 
-        PenPanel(canvas, texts, parts, farm);
-        MarketPanels(dialogs, texts, parts.Market);
-        TutorialPanel(dialogs, texts, parts.Tutorial);
-        TruckPanel(canvas, texts, parts);
+        PenPanel(canvas, texts, herd, farm);
+        MarketPanels(dialogs, texts, pen.Market);
+        TutorialPanel(dialogs, texts, pen.Tutorial);
 
         // The herd ages a step with each new day, as the crops grow.
         foreach (var sky in engine.FindAll<SkyClock>())
@@ -330,9 +358,8 @@ public static class FarmCattle
             save.Saved += () => { if (herd.Exists()) herd.SaveCowsData(); };
     }
 
-    static void PenPanel(Canvas canvas, SceneTexts texts, Parts parts, FarmScene.Parts farm)
+    static void PenPanel(Canvas canvas, SceneTexts texts, SellCows herd, FarmScene.Parts farm)
     {
-        var herd = parts.Herd;
         // On the left under the HUD's buttons, where the price board's panel shows far away from here.
         var p = UiKit.Panel(canvas, "Pen Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(640, 540), HudPanel);
         p.RectTransform!.Pivot = new Vector2(0f, 1f);
@@ -362,7 +389,6 @@ public static class FarmCattle
         herd.noCowsPanel = none.Object;
 
         p.Object.SetActive(false);
-        parts.PenPanel = p.Object;
         var driving = farm.Driving;
         var player = farm.Player;
         canvas.Engine.CreateObject("Pen HUD").Add(new ShowNear
@@ -462,13 +488,15 @@ public static class FarmCattle
         tutorial.painelTutorial = p.Object;
     }
 
-    static void TruckPanel(Canvas canvas, SceneTexts texts, Parts parts)
+    /// <summary>The cattle truck's load panel, lent to the box on its hitch, with the box's release and door buttons.</summary>
+    static void TruckPanel(AttachTrailer hitch)
     {
-        var hitch = parts.Hitch;
-        var p = UiKit.Panel(canvas, "canvasCattleTruck", Anchor.Bottom, new Vector2(0, 30), new Vector2(1000, 150), HudPanel);
+        var hud = MachineHud.On(hitch.Object.Parent ?? hitch.Object);
+        var texts = hud.Texts;
+        var p = UiKit.Panel(hud.Canvas, "canvasCattleTruck", Anchor.Bottom, new Vector2(0, 30), new Vector2(1000, 150), HudPanel);
         texts.Bind("cattletruck.title", UiKit.Label(p, "", 28, Anchor.TopLeft, new Vector2(160, -14), new Vector2(340, 40), TextAlignment.Left, Light));
         var icon = UiKit.Image(p, "grainTypeImage", HudIcons.NoGrain, Anchor.Left, new Vector2(30, 0), new Vector2(100, 100));
-        var slider = UiKit.Slider(p, 0, parts.Load.maxTruckCapacity, 0, Anchor.Left, new Vector2(160, -45), new Vector2(300, 36)).Named("Cattle Slider");
+        var slider = UiKit.Slider(p, 0, BoxCapacity, 0, Anchor.Left, new Vector2(160, -45), new Vector2(300, 36)).Named("Cattle Slider");
         slider.Interactable = false;
         var text = UiKit.Label(p, AttachTrailer.EmptyLoadText, 30, Anchor.Left, new Vector2(160, 5), new Vector2(300, 40), TextAlignment.Left, Light)
             .Named("Cattle Load");
@@ -481,6 +509,6 @@ public static class FarmCattle
         hitch.btnOpenCloseDoor = texts.Bind("box.door", UiKit.Button(p, "", Anchor.Right, new Vector2(-300, 0), new Vector2(200, 100), hitch.OpenDoor,
             fontSize: 28)).Named("Cattle Box Door");
         p.Object.SetActive(false);
-        hitch.UpdateButtons();
+        hud.Finish();
     }
 }

@@ -47,7 +47,13 @@ public static class FarmHarvest
     static readonly Color Accent = Color.FromRgb(196, 92, 52);
     static readonly Color Warning = new(0.55f, 0.14f, 0.08f, 0.92f);
 
-    /// <summary>What the builder made, for the HUD and for tests.</summary>
+    static readonly Lazy<CombineModel> CombineModel = new(VehicleModels.GreenCombine);
+    static readonly Lazy<HeaderModel> HeaderModel = new(ImplementModels.GreenHeader);
+    static readonly Lazy<GrainTruckModel> TruckModel = new(VehicleModels.BlueGrainTruck);
+    static readonly Lazy<VehicleModel> CartTractorModel = new(() => VehicleModels.Tractor(Color.FromRgb(30, 90, 160), Color.FromRgb(236, 236, 236)));
+    static readonly Lazy<GrainBoxModel> BoxModel = new(HarvestModels.GrainBox);
+
+    /// <summary>The harvest's starting machines as they stand now and the buyer's yard, for the HUD and for tests.</summary>
     public sealed class Parts
     {
         public required VehicleController Combine { get; init; }
@@ -69,56 +75,93 @@ public static class FarmHarvest
         public Material[] GrainMaterials { get; init; } = Array.Empty<Material>();
     }
 
-    public static Parts Build(Engine engine)
+    /// <summary>The buyer's yard and the price board: what the farm builds itself.</summary>
+    public sealed record Yard(PontoDeVenda Sale, SceneObject PriceBoard);
+
+    public static Yard Build(Engine engine)
     {
-        var grains = new[] { new Material(CropModels.SoyGrain, "soy grain"), new Material(CropModels.CornGrain, "corn grain") };
-        var combine = Combine(engine, grains);
-        var (platform, head) = Header(engine);
-        var (truck, bin) = GrainTruck(engine, grains);
-        var (tractor, hitch) = CartTractor(engine);
-        var (box, boxBin) = GrainBox(engine, grains);
         var (sale, board) = SalePoint(engine);
+        return new Yard(sale, board);
+    }
+
+    /// <summary>The starting harvest machines found among the live machines, with the yard.</summary>
+    public static Parts Find(Engine engine, Yard yard)
+    {
+        var combine = MachineCatalog.Live(engine, MachineCatalog.Combine);
+        var harvester = combine.GetComponent<CombineHarvester>()!;
+        var header = MachineCatalog.Live(engine, MachineCatalog.Header);
+        var truck = MachineCatalog.Live(engine, MachineCatalog.GrainTruck);
+        var tractor = MachineCatalog.Live(engine, MachineCatalog.CartTractor);
+        var box = MachineCatalog.Live(engine, MachineCatalog.GrainBox);
+        var work = box.GetComponent<TruckBodyWork>()!;
         return new Parts
         {
-            Combine = combine.Controller,
-            Harvester = combine.Harvester,
-            Tank = combine.Tank,
-            AttachPoint = combine.Attach,
-            Platform = platform,
-            Head = head,
-            GrainFlow = combine.Flow,
-            Straw = combine.Straw,
-            GrainTruck = truck,
-            TruckBin = bin,
-            CartTractor = tractor,
-            Hitch = hitch,
-            GrainBox = box,
-            BoxBin = boxBin,
-            Sale = sale,
-            PriceBoard = board,
-            GrainMaterials = grains,
+            Combine = combine.GetComponent<VehicleController>()!,
+            Harvester = harvester,
+            Tank = harvester.pipeCombine!,
+            AttachPoint = Tagged(combine, PlatformAttachTag)!,
+            Platform = header.GetComponent<HarvesterPlatform>()!,
+            Head = header.GetComponentInChildren<Colher>(includeInactive: true)!,
+            GrainFlow = harvester.pipeCombine!.animacaoGraos!,
+            Straw = harvester.Palha[0]!,
+            GrainTruck = truck.GetComponent<VehicleController>()!,
+            TruckBin = truck.GetComponentInChildren<Truck>(includeInactive: true)!,
+            CartTractor = tractor.GetComponent<VehicleController>()!,
+            Hitch = tractor.GetComponentInChildren<AttachTrailer>(includeInactive: true)!,
+            GrainBox = work,
+            BoxBin = work.truck!,
+            Sale = yard.Sale,
+            PriceBoard = yard.PriceBoard,
+            GrainMaterials = GrainMaterials(engine),
         };
+    }
+
+    /// <summary>The first object of the tree with the tag, depth first.</summary>
+    public static SceneObject? Tagged(SceneObject root, string tag)
+    {
+        if (root.CompareTag(tag)) return root;
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+            if (Tagged(root.Transform.GetChild(i).Object, tag) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Soy and corn grain, shared by every grain container of a scene.</summary>
+    public static Material[] GrainMaterials(Engine engine) => engine.GetOrAddService(_ => new HarvestMaterials()).Grains;
+
+    sealed class HarvestMaterials
+    {
+        public readonly Material[] Grains = { new(CropModels.SoyGrain, "soy grain"), new(CropModels.CornGrain, "corn grain") };
+    }
+
+    /// <summary>Where the header stands in front of the combine parked at <paramref name="combineAt"/> facing <paramref name="combineYaw"/>, 1.5 m from its mount.</summary>
+    public static (Vector3 Position, Quaternion Rotation) HeaderPose(Vector3 combineAt, float combineYaw)
+    {
+        var combineModelAttach = CombineModel.Value.FrontAttachPoint ?? new Vector3(0, 1.1f, -3.7f);
+        var rotation = Transform.FromEuler(0, combineYaw, 0);
+        var mountWorld = combineAt + Vector3.Transform(combineModelAttach + new Vector3(0, 0, -1.5f), rotation);
+        return (mountWorld - Vector3.Transform(HeaderModel.Value.AttachPoint, rotation) + new Vector3(0, 0.02f, 0), rotation);
     }
 
     /// <summary>True where the scenery must leave room for the point of sale, its silos and the price board.</summary>
     public static bool KeepClear(float x, float z) => x < 92f && MathF.Abs(z - SalePointPosition.Z) < 17f;
 
-    sealed record CombineBuilt(VehicleController Controller, CombineHarvester Harvester, PipeCombine Tank, SceneObject Attach,
-        SceneObject Flow, SceneObject Straw);
-
-    static CombineBuilt Combine(Engine engine, Material[] grains)
+    /// <summary>The combine: header mount, unloading pipe with its tank, heap, straw, spreaders and its panel.</summary>
+    /// <param name="tankKey">The tank's store key.</param>
+    /// <param name="attachName">The mount's name, unique in the scene: a header stores it to hang on again.</param>
+    public static CombineHarvester Combine(SceneObject root, string tankKey, string attachName)
     {
-        var model = VehicleModels.GreenCombine();
-        var controller = VehicleBuilder.Vehicle(engine, model, VehicleTuning.Combine, CombinePosition, CombineYaw, "Combine");
-        var root = controller.Object;
+        var model = CombineModel.Value;
+        var controller = VehicleBuilder.Vehicle(root, model, VehicleTuning.Combine);
+        var engine = root.Engine;
         var material = FarmModels.VertexColoured(engine);
+        var grains = GrainMaterials(engine);
 
         // The header hangs from the top of the feeder house; raised is the pose it starts in.
         var attachAt = model.FrontAttachPoint ?? new Vector3(0, 1.1f, -3.7f);
         var pivotAt = new Vector3(0, 1.55f, -2.3f);
         var pivot = root.CreateChild("PivotPescoco", pivotAt);
         pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, HeaderLift * MathF.PI / 180f);
-        var attach = pivot.CreateChild(AttachPointName, attachAt - pivotAt);
+        var attach = pivot.CreateChild(attachName, attachAt - pivotAt);
         attach.Tag = PlatformAttachTag;
         attach.Add(new BoxCollider { Size = new Vector3(1.6f, 1f, 0.6f), IsTrigger = true });
 
@@ -152,7 +195,7 @@ public static class FarmHarvest
 
         var tank = spout.Add(new PipeCombine
         {
-            chaveUnica = TankKey,
+            chaveUnica = tankKey,
             densidadeDosGraos = GrainDensity,
             grainTypeIcon = HudIcons.Grains(),
             grainsMaterial = grains,
@@ -213,21 +256,23 @@ public static class FarmHarvest
             offPlataform = new SoundClip("offPlataform", 1.2f),
             openClosePipe = new SoundClip("openClosePipe", 0.8f),
         });
-        return new CombineBuilt(controller, harvester, tank, attach, flow, straw);
+        CombinePanel(harvester);
+        return harvester;
     }
 
-    /// <summary>The header, loose on its legs just in front of the combine: driving forward hooks it on.</summary>
-    static (HarvesterPlatform, Colher) Header(Engine engine)
+    public static void CombineDisplay(SceneObject root)
     {
-        var model = ImplementModels.GreenHeader();
-        var combineModelAttach = VehicleModels.GreenCombine().FrontAttachPoint ?? new Vector3(0, 1.1f, -3.7f);
-        var combineRotation = Transform.FromEuler(0, CombineYaw, 0);
-        // 1.5 m of gap between the combine's mount and the header's.
-        var mountWorld = CombinePosition + Vector3.Transform(combineModelAttach + new Vector3(0, 0, -1.5f), combineRotation);
-        var root = engine.CreateObject("Header");
-        root.Transform.Rotation = combineRotation;
-        root.Transform.Position = mountWorld - Vector3.Transform(model.AttachPoint, combineRotation) + new Vector3(0, 0.02f, 0);
-        var material = FarmModels.VertexColoured(engine);
+        var model = CombineModel.Value;
+        VehicleBuilder.Display(root, model.Body, model.Wheels);
+        FarmModels.Draw(root.CreateChild("PivotCano", model.UnloadingPipe.Pivot), model.UnloadingPipe.Mesh, FarmModels.VertexColoured(root.Engine));
+    }
+
+    /// <summary>The header, loose on its legs: a combine driving forward onto its mount hooks it on.</summary>
+    public static HarvesterPlatform Header(SceneObject root, string platformKey)
+    {
+        var model = HeaderModel.Value;
+        root.Tag = VehicleBuilder.ImplementTag;
+        var material = FarmModels.VertexColoured(root.Engine);
         FarmModels.Draw(root, model.Body, material);
 
         var attachCollider = root.Add(new BoxCollider { Size = new Vector3(1.6f, 1f, 0.5f), Center = model.AttachPoint, IsTrigger = true });
@@ -266,7 +311,7 @@ public static class FarmHarvest
         sound.SetActive(false);
         var platform = root.Add(new HarvesterPlatform
         {
-            chaveUnica = PlatformKey,
+            chaveUnica = platformKey,
             tagAttach = PlatformAttachTag,
             posicaoDesejada = -model.AttachPoint,
             rotacaoDesejada = Vector3.Zero,
@@ -284,7 +329,16 @@ public static class FarmHarvest
             folded = model.Legs.RotationAt(model.Legs.MaxAngle),
             supports = supports,
         });
-        return (platform, head);
+        return platform;
+    }
+
+    public static void HeaderDisplay(SceneObject root)
+    {
+        var model = HeaderModel.Value;
+        var material = FarmModels.VertexColoured(root.Engine);
+        FarmModels.Draw(root, model.Body, material);
+        FarmModels.Draw(root.CreateChild("Molinete", model.Reel.Pivot), model.Reel.Mesh, material);
+        FarmModels.Draw(root.CreateChild("Legs", model.Legs.Pivot), model.Legs.Mesh, material);
     }
 
     static SceneObject Chaff(SceneObject header, HeaderModel model, Color color, int seed)
@@ -305,18 +359,19 @@ public static class FarmHarvest
         return o;
     }
 
-    static (VehicleController, Truck) GrainTruck(Engine engine, Material[] grains)
+    /// <summary>The grain truck: its bin, the heap that rises with the load, and its load panel.</summary>
+    public static Truck GrainTruck(SceneObject root, string truckKey)
     {
-        var model = VehicleModels.BlueGrainTruck();
-        var controller = VehicleBuilder.Vehicle(engine, model, VehicleTuning.Truck, GrainTruckPosition, 180f, "Grain Truck");
-        var root = controller.Object;
+        var model = TruckModel.Value;
+        var controller = VehicleBuilder.Vehicle(root, model, VehicleTuning.Truck);
+        var grains = GrainMaterials(root.Engine);
         var bin = BinVolume(root, model.BinInterior);
         var heap = root.CreateChild("Graos", model.HeapPosition(0f));
         FarmModels.Draw(heap, model.HeapMesh, grains[0]);
         heap.SetActive(false);
         var truck = bin.Add(new Truck
         {
-            chaveUnica = TruckKey,
+            chaveUnica = truckKey,
             capacidadeMaxima = 10000f,
             meshGraos = heap,
             materialsGraos = grains,
@@ -325,8 +380,11 @@ public static class FarmHarvest
             vehicleController = controller,
             grainTypeIcon = HudIcons.Grains(),
         });
-        return (controller, truck);
+        TruckPanel(truck);
+        return truck;
     }
+
+    public static void GrainTruckDisplay(SceneObject root) => FarmRigs.VehicleDisplay(root, TruckModel.Value);
 
     /// <summary>The bin's inside as a trigger reaching a metre over the rim, where the combine's spout meets it; tagged for the pipe and the buyer.</summary>
     static SceneObject BinVolume(SceneObject parent, Bounds interior)
@@ -339,25 +397,30 @@ public static class FarmHarvest
         return bin;
     }
 
-    static (VehicleController, AttachTrailer) CartTractor(Engine engine)
+    /// <summary>The blue tractor with the hitch that carries exchangeable bodies, and the load panel it lends them.</summary>
+    /// <param name="hitchName">The hitch's name, unique in the scene: a body stores it to hang on again.</param>
+    public static AttachTrailer CartTractor(SceneObject root, string hitchName)
     {
-        var model = VehicleModels.Tractor(Color.FromRgb(30, 90, 160), Color.FromRgb(236, 236, 236));
-        var controller = VehicleBuilder.Vehicle(engine, model, VehicleTuning.Tractor, CartTractorPosition, 180f, "Blue Tractor");
+        var model = CartTractorModel.Value;
+        var controller = VehicleBuilder.Vehicle(root, model, VehicleTuning.Tractor);
         var hitchAt = (model.HitchPoint ?? new Vector3(0, 0.55f, 2.2f)) + new Vector3(0, 0, 0.15f);
-        var hitchObject = controller.Object.CreateChild(HitchName, hitchAt);
+        var hitchObject = root.CreateChild(hitchName, hitchAt);
         hitchObject.Tag = BodyHitchTag;
         hitchObject.Add(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 0.8f), IsTrigger = true });
         var hitch = hitchObject.Add(new AttachTrailer { vehicleController = controller, iconEmpty = HudIcons.NoGrain });
-        return (controller, hitch);
+        HitchPanel(hitch, BoxModel.Value.Capacity);
+        return hitch;
     }
 
-    static (TruckBodyWork, Truck) GrainBox(Engine engine, Material[] grains)
+    public static void CartTractorDisplay(SceneObject root) => FarmRigs.VehicleDisplay(root, CartTractorModel.Value);
+
+    /// <summary>The exchangeable grain box on its stand: a hitch backing up to its bracket takes it.</summary>
+    public static TruckBodyWork GrainBox(SceneObject root, string boxKey, string grainKey)
     {
-        var model = HarvestModels.GrainBox();
-        var root = engine.CreateObject("Grain Box");
-        root.Transform.Position = GrainBoxPosition + new Vector3(0, 0.02f, 0);
-        root.Transform.EulerAngles = new Vector3(0, 180f, 0);
-        var material = FarmModels.VertexColoured(engine);
+        var model = BoxModel.Value;
+        root.Tag = VehicleBuilder.ImplementTag;
+        var grains = GrainMaterials(root.Engine);
+        var material = FarmModels.VertexColoured(root.Engine);
         FarmModels.Draw(root, model.Body, material);
         root.Add(new BoxCollider { Size = model.BodySize, Center = model.BodyCenter });
         // A hitch backing up to the front bracket touches this.
@@ -373,7 +436,7 @@ public static class FarmHarvest
         heap.SetActive(false);
         var truck = bin.Add(new Truck
         {
-            chaveUnica = BoxGrainKey,
+            chaveUnica = grainKey,
             capacidadeMaxima = model.Capacity,
             meshGraos = heap,
             materialsGraos = grains,
@@ -385,13 +448,21 @@ public static class FarmHarvest
         {
             suporteCarga = stand,
             tagAttach = BodyHitchTag,
-            chaveCarroceria = BoxKey,
+            chaveCarroceria = boxKey,
             // The bracket on the hitch pin, the box level and facing the tractor's way.
             posicaoDesejada = -model.Mount,
             rotacaoDesejada = Vector3.Zero,
             truck = truck,
         });
-        return (work, truck);
+        return work;
+    }
+
+    public static void GrainBoxDisplay(SceneObject root)
+    {
+        var model = BoxModel.Value;
+        var material = FarmModels.VertexColoured(root.Engine);
+        FarmModels.Draw(root, model.Body, material);
+        FarmModels.Draw(root.CreateChild("suporteCarga"), model.Stand, material);
     }
 
     static (PontoDeVenda, SceneObject) SalePoint(Engine engine)
@@ -418,16 +489,23 @@ public static class FarmHarvest
         return (sale, board);
     }
 
-    /// <summary>The combine's, the truck's and the box tractor's panels, the sale panel and the price board's panel.</summary>
-    public static void Panels(Canvas canvas, SceneTexts texts, Parts parts, Func<Vector3> focus)
+    /// <summary>The buyer's sale panel and the price board's panel.</summary>
+    public static void Panels(Canvas canvas, SceneTexts texts, Yard yard, Func<Vector3> focus)
+    {
+        SalePanel(canvas, texts, yard.Sale);
+        PriceBoardPanel(canvas, texts, yard.Sale, focus);
+    }
+
+    /// <summary>The combine's panel: tank on the left, header, pipe and release on the right, warnings above.</summary>
+    static void CombinePanel(CombineHarvester harvester)
     {
         var light = Color.White;
-
-        // The combine: tank on the left, header, pipe and release on the right, warnings above.
-        var harvester = parts.Harvester;
+        var hud = MachineHud.On(harvester.Object);
+        var canvas = hud.Canvas;
+        var texts = hud.Texts;
         var cp = UiKit.Panel(canvas, "canvasCombine", Anchor.Bottom, new Vector2(0, 30), new Vector2(960, 150), HudPanel);
         texts.Bind("combine.title", UiKit.Label(cp, "", 28, Anchor.TopLeft, new Vector2(140, -14), new Vector2(250, 40), TextAlignment.Left, light));
-        var tank = parts.Tank;
+        var tank = harvester.pipeCombine!;
         tank.grainTypeImage = UiKit.Image(cp, "grainTypeImage", HudIcons.NoGrain, Anchor.Left, new Vector2(20, 0), new Vector2(100, 100));
         tank.sliderGraos = UiKit.Slider(cp, 0, tank.capacidadeMaxima, 0, Anchor.Left, new Vector2(140, -45), new Vector2(250, 36)).Named("sliderGraos");
         tank.sliderGraos.Interactable = false;
@@ -445,18 +523,28 @@ public static class FarmHarvest
         cp.Object.SetActive(false);
         harvester.textAviso = WarningLabel(canvas, texts, "combine.engine", "textAviso");
         harvester.textAviso1 = WarningLabel(canvas, texts, "combine.noheader", "textAviso1");
+        hud.Finish();
+    }
 
-        // The grain truck's load.
-        var truck = parts.TruckBin;
-        var tp = LoadPanel(canvas, texts, "canvasTruck", "truck.title", truck.capacidadeMaxima, out var tSlider, out var tText, out var tIcon);
+    /// <summary>The grain truck's load panel.</summary>
+    static void TruckPanel(Truck truck)
+    {
+        var hud = MachineHud.On(truck.Object.Parent ?? truck.Object);
+        var tp = LoadPanel(hud.Canvas, hud.Texts, "canvasTruck", "truck.title", truck.capacidadeMaxima, out var tSlider, out var tText, out var tIcon);
         truck.canvasTruck = tp.Object;
         truck.sliderGraos = tSlider;
         truck.textoGraos = tText;
         truck.grainTypeImage = tIcon;
+        hud.Finish();
+    }
 
-        // The box tractor's load, lent to the box while it hangs on the hitch, and the release button.
-        var hitch = parts.Hitch;
-        var hp = LoadPanel(canvas, texts, "canvasTrailer", "box.title", parts.BoxBin.capacidadeMaxima, out var hSlider, out var hText, out var hIcon);
+    /// <summary>The box tractor's load, lent to the box while it hangs on the hitch, and the release and door buttons.</summary>
+    static void HitchPanel(AttachTrailer hitch, float capacity)
+    {
+        var light = Color.White;
+        var hud = MachineHud.On(hitch.Object.Parent ?? hitch.Object);
+        var texts = hud.Texts;
+        var hp = LoadPanel(hud.Canvas, texts, "canvasTrailer", "box.title", capacity, out var hSlider, out var hText, out var hIcon);
         hText.Text = AttachTrailer.EmptyLoadText;
         hIcon.Texture = HudIcons.NoGrain;
         hitch.canvasTruck = hp.Object;
@@ -467,12 +555,10 @@ public static class FarmHarvest
             fontSize: 28, color: Accent, textColor: light)).Named("Box Detach");
         hitch.btnOpenCloseDoor = texts.Bind("box.door", UiKit.Button(hp, "", Anchor.Right, new Vector2(-320, 0), new Vector2(220, 100), hitch.OpenDoor, fontSize: 28))
             .Named("Box Door");
-
-        SalePanel(canvas, texts, parts.Sale);
-        PriceBoardPanel(canvas, texts, parts, focus);
+        hud.Finish();
     }
 
-    static SceneObject WarningLabel(Canvas canvas, SceneTexts texts, string text, string name)
+    static SceneObject WarningLabel(UiParent canvas, SceneTexts texts, string text, string name)
     {
         var w = UiKit.Panel(canvas, name, Anchor.Bottom, new Vector2(0, 200), new Vector2(720, 70), Warning);
         texts.Bind(text, UiKit.Label(w, "", 32, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Color.White));
@@ -480,7 +566,7 @@ public static class FarmHarvest
         return w.Object;
     }
 
-    static Image LoadPanel(Canvas canvas, SceneTexts texts, string name, string title, float capacity, out Slider slider, out TextLabel text, out Image icon)
+    static Image LoadPanel(UiParent canvas, SceneTexts texts, string name, string title, float capacity, out Slider slider, out TextLabel text, out Image icon)
     {
         var p = UiKit.Panel(canvas, name, Anchor.Bottom, new Vector2(0, 30), new Vector2(900, 150), HudPanel);
         texts.Bind(title, UiKit.Label(p, "", 28, Anchor.TopLeft, new Vector2(160, -14), new Vector2(340, 40), TextAlignment.Left, Color.White));
@@ -530,7 +616,7 @@ public static class FarmHarvest
     }
 
     /// <summary>The board's prices as a HUD panel, shown while the player or the driven vehicle is near the board.</summary>
-    static void PriceBoardPanel(Canvas canvas, SceneTexts texts, Parts parts, Func<Vector3> focus)
+    static void PriceBoardPanel(Canvas canvas, SceneTexts texts, PontoDeVenda sale, Func<Vector3> focus)
     {
         var light = Color.White;
         var gold = Color.FromRgb(250, 236, 170);
@@ -549,7 +635,6 @@ public static class FarmHarvest
             prices[i] = UiKit.Label(p, "", 30, Anchor.Top, new Vector2(60, y), new Vector2(200, 44), TextAlignment.Right, gold).Named("Board Price " + i);
             changes[i] = UiKit.Label(p, "", 28, Anchor.Top, new Vector2(200, y), new Vector2(120, 44), TextAlignment.Right, light).Named("Board Change " + i);
         }
-        var sale = parts.Sale;
         sale.precoAtualSojaTexto = [.. sale.precoAtualSojaTexto, prices[0]];
         sale.precoAtualMilhoTexto = [.. sale.precoAtualMilhoTexto, prices[1]];
         sale.precoAtualBoiGordoTexto = prices[2];
@@ -581,6 +666,6 @@ sealed class ShowNear : Component
         var d = focus() - center;
         d.Y = 0f;
         bool near = d.LengthSquared() <= radius * radius;
-        if (target!.ActiveSelf != near) target.SetActive(near);
+        if (target.ActiveSelf != near) target.SetActive(near);
     }
 }

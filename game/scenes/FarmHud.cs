@@ -40,10 +40,9 @@ public static class FarmHud
         parts.Fields = Fields(engine, canvas, dialogs, texts);
         SaveAndMenu(engine, canvas, texts, parts, out var pause);
         Driving(engine, canvas, texts, parts);
-        FarmRigs.Panels(canvas, texts, parts.Rigs);
         var driving = parts.Driving;
         var player = parts.Player;
-        FarmHarvest.Panels(canvas, texts, parts.Harvest, () => (driving.Followed ?? player).Transform.Position);
+        FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
         FarmCattle.Panels(engine, canvas, dialogs, texts, parts);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);

@@ -12,7 +12,10 @@ using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Scenes;
 
-/// <summary>The farm's working rigs: the seeder, the sprayer behind its own tractor, the pickup's load bed and the supply shed.</summary>
+/// <summary>
+/// The farm's working rigs as machine builders: the seeder, the sprayer, the plain tractors, the
+/// pickup with its load bed, each with its own panels; and the supply shed with its supplies.
+/// </summary>
 public static class FarmRigs
 {
     public const string FillerTag = "Trailer";
@@ -28,7 +31,13 @@ public static class FarmRigs
     static readonly Color HudPanel = new(0.06f, 0.08f, 0.06f, 0.72f);
     static readonly Color Accent = Color.FromRgb(196, 92, 52);
 
-    /// <summary>What the builder made, for the HUD and for tests.</summary>
+    static readonly Lazy<SeederModel> SeederModel = new(ImplementModels.RedSeeder);
+    static readonly Lazy<SprayerModel> SprayerModel = new(ImplementModels.BlueSprayer);
+    static readonly Lazy<VehicleModel> GreenTractorModel = new(VehicleModels.GreenTractor);
+    static readonly Lazy<VehicleModel> RedTractorModel = new(VehicleModels.RedTractor);
+    static readonly Lazy<PickupModel> PickupModel = new(VehicleModels.WhitePickup);
+
+    /// <summary>The farm's rigs as they stand now, for the HUD and for tests.</summary>
     public sealed class Rigs
     {
         public required Seeder Seeder { get; init; }
@@ -42,44 +51,65 @@ public static class FarmRigs
         public required SupplyShed Shed { get; init; }
     }
 
-    public static Rigs Build(Engine engine, VehicleController pickup)
+    /// <summary>The starting rigs found among the live machines.</summary>
+    public static Rigs Find(Engine engine, SupplyShed shed)
     {
-        var (seeder, seederTowable) = SeederRig(engine);
-        var (sprayer, sprayerTowable, tractor, booms) = SprayerRig(engine);
+        var seeder = MachineCatalog.Live(engine, MachineCatalog.Seeder);
+        var sprayer = MachineCatalog.Live(engine, MachineCatalog.Sprayer);
+        var pickup = MachineCatalog.Live(engine, MachineCatalog.Pickup);
         return new Rigs
         {
-            Seeder = seeder,
-            SeederTowable = seederTowable,
-            Sprayer = sprayer,
-            SprayerTowable = sprayerTowable,
-            SprayTractor = tractor,
-            Booms = booms,
-            Pickup = pickup,
-            LoadBed = LoadBed(engine, pickup),
-            Shed = Shed(engine),
+            Seeder = seeder.GetComponent<Seeder>()!,
+            SeederTowable = seeder.GetComponent<Towable>()!,
+            Sprayer = sprayer.GetComponent<Sprayer>()!,
+            SprayerTowable = sprayer.GetComponent<Towable>()!,
+            SprayTractor = MachineCatalog.Live(engine, MachineCatalog.RedTractor).GetComponent<VehicleController>()!,
+            Booms = sprayer.GetComponent<SprayerBooms>()!,
+            Pickup = pickup.GetComponent<VehicleController>()!,
+            LoadBed = pickup.GetComponentInChildren<PickUpItens>()!,
+            Shed = shed,
         };
     }
 
-    static (Seeder, Towable) SeederRig(Engine engine)
+    /// <summary>Where the sprayer stands behind the red tractor, drawbar eye just inside the hitch's reach.</summary>
+    public static Vector3 SprayerPosition
     {
-        var model = ImplementModels.RedSeeder();
-        // Parked with its drawbar toward the road, so a tractor can back onto it.
-        var towable = VehicleBuilder.Implement(engine, model, SeederPosition, 180f, "Seeder");
-        var root = towable.Object;
-        root.Tag = Seeder.SaveTag;
+        get
+        {
+            var hitch = RedTractorModel.Value.HitchPoint ?? Vector3.Zero;
+            return SprayTractorPosition + new Vector3(-hitch.X, 0, -hitch.Z + SprayerModel.Value.HitchPoint.Z - 0.4f);
+        }
+    }
+
+    public static VehicleController GreenTractor(SceneObject root) => VehicleBuilder.Vehicle(root, GreenTractorModel.Value, VehicleTuning.Tractor);
+
+    public static void GreenTractorDisplay(SceneObject root) => VehicleDisplay(root, GreenTractorModel.Value);
+
+    public static VehicleController RedTractor(SceneObject root) => VehicleBuilder.Vehicle(root, RedTractorModel.Value, VehicleTuning.Tractor);
+
+    public static void RedTractorDisplay(SceneObject root) => VehicleDisplay(root, RedTractorModel.Value);
+
+    public static void VehicleDisplay(SceneObject root, VehicleModel model) => VehicleBuilder.Display(root, model.Body, model.Wheels);
+
+    /// <summary>The seeder, parked raised, with its planting triggers, painters, filler and panel.</summary>
+    public static Seeder Seeder(SceneObject root, string key)
+    {
+        var model = SeederModel.Value;
+        VehicleBuilder.Implement(root, model);
+        root.Tag = TerraRoxa.Game.Implements.Seeder.SaveTag;
 
         // The frame starts lifted; the seeder turns it back down about the same axis to put the openers in the soil.
         var frame = model.Frame;
         var pivot = root.CreateChild("Pivot", frame.Pivot);
         pivot.Transform.LocalRotation = frame.RotationAt(frame.MaxAngle);
-        FarmModels.Draw(pivot, frame.Mesh, FarmModels.VertexColoured(engine));
+        FarmModels.Draw(pivot, frame.Mesh, FarmModels.VertexColoured(root.Engine));
 
         var work = model.WorkPoint;
         var seeder = root.Add(new Seeder
         {
             rb = root.GetComponent<RigidBody>(),
             vehicleController = root.GetComponent<VehicleController>(),
-            keySeeder = SeederKey,
+            keySeeder = key,
             Pivot = pivot,
             // The model's lift axis is −X, so lowering turns about +X by the full lift.
             rotationAxis = 0,
@@ -110,7 +140,17 @@ public static class FarmRigs
         // Bags dropped against the hoppers, from either side, pour in.
         var hoppers = frame.Pivot + new Vector3(0, 0.6f, 0.4f);
         Filler(root, hoppers, new Vector3(model.WorkingWidth + 2.4f, 2.2f, 2.4f));
-        return (seeder, towable);
+        SeederPanel(seeder);
+        return seeder;
+    }
+
+    public static void SeederDisplay(SceneObject root)
+    {
+        var model = SeederModel.Value;
+        VehicleBuilder.Display(root, model.Body, model.Wheels);
+        var pivot = root.CreateChild("Pivot", model.Frame.Pivot);
+        pivot.Transform.LocalRotation = model.Frame.RotationAt(model.Frame.MaxAngle);
+        FarmModels.Draw(pivot, model.Frame.Mesh, FarmModels.VertexColoured(root.Engine));
     }
 
     static Collider PlantingCollider(SceneObject root, string tag, Vector3 work, float width)
@@ -138,17 +178,13 @@ public static class FarmRigs
     /// <summary>Soy bean, corn cob, and the lower/raise button's two faces.</summary>
     static Texture2D?[] SeederIcons() => [HudIcons.Soy, HudIcons.Corn, HudIcons.Lower, HudIcons.Raise];
 
-    static (Sprayer, Towable, VehicleController, SprayerBooms) SprayerRig(Engine engine)
+    /// <summary>The sprayer with its folding booms, spray volume, mist, painter, filler and panel.</summary>
+    public static Sprayer Sprayer(SceneObject root, string key)
     {
-        var tractorModel = VehicleModels.RedTractor();
-        var tractor = VehicleBuilder.Vehicle(engine, tractorModel, VehicleTuning.Tractor, SprayTractorPosition, 180f, "Red Tractor");
-        var model = ImplementModels.BlueSprayer();
-        // Parked in line behind the tractor with its drawbar eye just inside the hitch's reach.
-        var hitch = tractorModel.HitchPoint ?? Vector3.Zero;
-        var at = SprayTractorPosition + new Vector3(-hitch.X, 0, -hitch.Z + model.HitchPoint.Z - 0.4f);
-        var towable = VehicleBuilder.Implement(engine, model, at, 180f, "Sprayer");
-        var root = towable.Object;
-        root.Tag = Sprayer.SaveTag;
+        var model = SprayerModel.Value;
+        VehicleBuilder.Implement(root, model);
+        root.Tag = TerraRoxa.Game.Implements.Sprayer.SaveTag;
+        var engine = root.Engine;
         var material = FarmModels.VertexColoured(engine);
 
         var left = root.CreateChild("LeftBoom", model.LeftBoom.Pivot);
@@ -165,14 +201,14 @@ public static class FarmRigs
             particleFertilizer = Mist(engine, root, model),
             colliderSpray = sprayCollider,
             painter = PainterObject(root, "Painter", work, model.WorkingWidth, Painter.Sprayed),
-            keySprayer = SprayerKey,
-            maxFertilizeValue = Sprayer.MissingTank,
+            keySprayer = key,
+            maxFertilizeValue = TerraRoxa.Game.Implements.Sprayer.MissingTank,
             maxSpeed = 5f,
             vehicleController = root.GetComponent<VehicleController>(),
             rb = root.GetComponent<RigidBody>(),
         });
         spray.Add(new SprayTrigger { sprayer = sprayer, tagCamp = FarmFields.FieldTag, plantsTags = PlantTags(engine) });
-        var booms = root.Add(new SprayerBooms
+        root.Add(new SprayerBooms
         {
             sprayer = sprayer,
             leftBoom = left,
@@ -181,7 +217,17 @@ public static class FarmRigs
             rightAxis = model.RightBoom.Axis,
         });
         Filler(root, new Vector3(0, 1.2f, -0.1f), new Vector3(4.2f, 2.4f, 4.4f));
-        return (sprayer, towable, tractor, booms);
+        SprayerPanel(sprayer);
+        return sprayer;
+    }
+
+    public static void SprayerDisplay(SceneObject root)
+    {
+        var model = SprayerModel.Value;
+        var material = FarmModels.VertexColoured(root.Engine);
+        VehicleBuilder.Display(root, model.Body, model.Wheels);
+        FarmModels.Draw(root.CreateChild("LeftBoom", model.LeftBoom.Pivot), model.LeftBoom.Mesh, material);
+        FarmModels.Draw(root.CreateChild("RightBoom", model.RightBoom.Pivot), model.RightBoom.Mesh, material);
     }
 
     /// <summary>Every growth stage of both crops: seedlings and ripe plants alike take fertiliser.</summary>
@@ -210,12 +256,12 @@ public static class FarmRigs
         return mist;
     }
 
-    /// <summary>The pickup's bed: a catching volume reaching a little past the tailgate, four slots on the floor, drop points beside the truck.</summary>
-    static PickUpItens LoadBed(Engine engine, VehicleController pickup)
+    /// <summary>The pickup with its bed: a catching volume reaching a little past the tailgate, four slots on the floor, drop points beside the truck, and the drop button.</summary>
+    public static PickUpItens Pickup(SceneObject root)
     {
-        var model = VehicleModels.WhitePickup();
+        var model = PickupModel.Value;
+        var pickup = VehicleBuilder.Vehicle(root, model, VehicleTuning.Pickup);
         var bedArea = model.LoadBedArea;
-        var root = pickup.Object;
         var bed = root.CreateChild("Load Bed", new Vector3(bedArea.Center.X, 0.85f, bedArea.Center.Z + 0.45f));
         bed.Tag = PickUpItens.CarrierTag;
         bed.Add(new BoxCollider { Size = new Vector3(bedArea.Size.X + 0.4f, 1.2f, bedArea.Size.Z + 0.9f), IsTrigger = true });
@@ -230,10 +276,22 @@ public static class FarmRigs
             // Beside the driver's side, clear of the catching volume.
             drops[i] = root.CreateChild($"Drop {i}", new Vector3(-2.3f, 0.4f, -0.6f + i * 0.85f));
         }
-        return bed.Add(new PickUpItens { slotItens = slots, dropSlots = drops });
+        var loadBed = bed.Add(new PickUpItens { slotItens = slots, dropSlots = drops });
+
+        // The drop button lives in a holder shown only while the pickup is driven; the bed shows the button itself while it carries something.
+        var hud = MachineHud.On(root);
+        var holder = UiKit.Rect(hud.Canvas, "Load Bed Controls", Anchor.Bottom, new Vector2(0, 60), new Vector2(320, 100));
+        var drop = hud.Texts.Bind("pickup.drop", UiKit.Button(holder, "", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, loadBed.DropIten,
+            fontSize: 32, color: Accent, textColor: Color.White)).Named("Drop Item");
+        loadBed.btnDrop = drop.Object;
+        hud.Canvas.Object.Add(new ShowWhileDriven { vehicle = pickup, target = holder.Object });
+        hud.Finish();
+        return loadBed;
     }
 
-    static SupplyShed Shed(Engine engine)
+    public static void PickupDisplay(SceneObject root) => VehicleDisplay(root, PickupModel.Value);
+
+    public static SupplyShed Shed(Engine engine)
     {
         var obj = engine.CreateObject("Supply Shed");
         obj.Transform.Position = ShedPosition;
@@ -318,13 +376,13 @@ public static class FarmRigs
         return o;
     }
 
-    /// <summary>The seeder's, the sprayer's and the load bed's panels, along the bottom of the HUD.</summary>
-    public static void Panels(Canvas canvas, SceneTexts texts, Rigs rigs)
+    /// <summary>The seeder's panel along the bottom of the screen, shown while it is driven.</summary>
+    static void SeederPanel(Seeder seeder)
     {
         var light = Color.White;
-
-        var seeder = rigs.Seeder;
-        var sp = UiKit.Panel(canvas, "canvasSeeder", Anchor.Bottom, new Vector2(0, 30), new Vector2(820, 150), HudPanel);
+        var hud = MachineHud.On(seeder.Object);
+        var texts = hud.Texts;
+        var sp = UiKit.Panel(hud.Canvas, "canvasSeeder", Anchor.Bottom, new Vector2(0, 30), new Vector2(820, 150), HudPanel);
         texts.Bind("seeder.title", UiKit.Label(sp, "", 28, Anchor.TopLeft, new Vector2(160, -14), new Vector2(300, 40), TextAlignment.Left, light));
         seeder.iconSeed = UiKit.Image(sp, "iconSeed", null, Anchor.Left, new Vector2(30, 0), new Vector2(100, 100));
         seeder.sliderSeeds = UiKit.Slider(sp, 0, seeder.valorMaximo, 0, Anchor.Left, new Vector2(160, -45), new Vector2(300, 36)).Named("sliderSeeds");
@@ -337,9 +395,16 @@ public static class FarmRigs
         seeder.buttonActive = lower.Object.GetComponent<Image>();
         seeder.canvasSeeder = sp.Object;
         sp.Object.SetActive(false);
+        hud.Finish();
+    }
 
-        var sprayer = rigs.Sprayer;
-        var pp = UiKit.Panel(canvas, "canvasSprayer", Anchor.Bottom, new Vector2(0, 30), new Vector2(820, 150), HudPanel);
+    /// <summary>The sprayer's panel along the bottom of the screen, shown while it is driven.</summary>
+    static void SprayerPanel(Sprayer sprayer)
+    {
+        var light = Color.White;
+        var hud = MachineHud.On(sprayer.Object);
+        var texts = hud.Texts;
+        var pp = UiKit.Panel(hud.Canvas, "canvasSprayer", Anchor.Bottom, new Vector2(0, 30), new Vector2(820, 150), HudPanel);
         texts.Bind("sprayer.title", UiKit.Label(pp, "", 28, Anchor.TopLeft, new Vector2(160, -14), new Vector2(300, 40), TextAlignment.Left, light));
         UiKit.Image(pp, "Tank", Texture2D.Solid(Color.FromRgb(120, 190, 240)), Anchor.Left, new Vector2(45, 0), new Vector2(70, 100));
         sprayer.sliderFertilizer = UiKit.Slider(pp, 0, sprayer.maxFertilizeValue, 0, Anchor.Left, new Vector2(160, -45), new Vector2(300, 36))
@@ -353,13 +418,7 @@ public static class FarmRigs
             fontSize: 30, color: Accent, textColor: light)).Named("btnDesativar");
         sprayer.canvasSprayer = pp.Object;
         pp.Object.SetActive(false);
-
-        // The drop button lives in a holder shown only while the pickup is driven; the bed shows the button itself while it carries something.
-        var holder = UiKit.Rect(canvas, "Load Bed Controls", Anchor.Bottom, new Vector2(0, 60), new Vector2(320, 100));
-        var drop = texts.Bind("pickup.drop", UiKit.Button(holder, "", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, rigs.LoadBed.DropIten,
-            fontSize: 32, color: Accent, textColor: light)).Named("Drop Item");
-        rigs.LoadBed.btnDrop = drop.Object;
-        canvas.Engine.CreateObject("Load Bed HUD").Add(new ShowWhileDriven { vehicle = rigs.Pickup, target = holder.Object });
+        hud.Finish();
     }
 }
 
@@ -372,7 +431,7 @@ sealed class ShowWhileDriven : Component
     protected override void OnAfterFrame()
     {
         if (!target.Exists()) return;
-        bool driven = vehicle.Exists() && vehicle!.Enabled;
-        if (target!.ActiveSelf != driven) target.SetActive(driven);
+        bool driven = vehicle.Exists() && vehicle.Enabled;
+        if (target.ActiveSelf != driven) target.SetActive(driven);
     }
 }

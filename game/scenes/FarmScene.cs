@@ -29,12 +29,34 @@ public static class FarmScene
         public required CameraRig Cameras { get; init; }
         public required MultiTouchDetector TouchArea { get; set; }
         public required SavePlayerPosition Position { get; init; }
-        public required List<VehicleController> Vehicles { get; init; }
-        public required List<Towable> Implements { get; init; }
         public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
-        public required FarmRigs.Rigs Rigs { get; init; }
-        public required FarmHarvest.Parts Harvest { get; init; }
-        public FarmCattle.Parts? Cattle { get; init; }
+        public required TerraRoxa.Game.Implements.SupplyShed Shed { get; init; }
+        public required FarmHarvest.Yard Yard { get; init; }
+        public required FarmCattle.Pen Pen { get; init; }
+
+        /// <summary>Every drivable machine standing now.</summary>
+        public List<VehicleController> Vehicles => Machines<VehicleController>(VehicleBuilder.VehicleTag);
+
+        /// <summary>Every towed implement standing now.</summary>
+        public List<Towable> Implements => Machines<Towable>(null);
+
+        /// <summary>The starting rigs as they stand now.</summary>
+        public FarmRigs.Rigs Rigs => FarmRigs.Find(Player.Engine, Shed);
+
+        /// <summary>The starting harvest machines as they stand now, and the buyer's yard.</summary>
+        public FarmHarvest.Parts Harvest => FarmHarvest.Find(Player.Engine, Yard);
+
+        /// <summary>The pen and market, and the starting cattle truck and box as they stand now.</summary>
+        public FarmCattle.Parts Cattle => FarmCattle.Find(Player.Engine, Pen);
+
+        List<T> Machines<T>(string? tag) where T : class
+        {
+            var list = new List<T>();
+            foreach (var machine in MachineCatalog.Shop)
+                if (MachineCatalog.TryLive(Player.Engine, machine) is { } o && (tag is null || o.CompareTag(tag)) && o.GetComponent<T>() is { } c)
+                    list.Add(c);
+            return list;
+        }
     }
 
     public static void Build(Engine engine)
@@ -48,11 +70,10 @@ public static class FarmScene
         var player = BuildPlayer(engine);
         var position = player.AddComponent<SavePlayerPosition>();
 
-        var (vehicles, implements, rigs) = BuildMachines(engine);
-        var harvest = FarmHarvest.Build(engine);
-        vehicles.AddRange([harvest.Combine, harvest.GrainTruck, harvest.CartTractor]);
-        var cattle = FarmCattle.Build(engine, harvest.Sale);
-        vehicles.Add(cattle.CattleTruck);
+        var shed = FarmRigs.Shed(engine);
+        var yard = FarmHarvest.Build(engine);
+        var pen = FarmCattle.Build(engine, yard.Sale);
+        FarmFleet.Build(engine);
 
         var drivingObj = engine.CreateObject("Driving");
         var driving = drivingObj.Add(new PlayerDriving { player = player });
@@ -69,11 +90,9 @@ public static class FarmScene
             Cameras = cameraRig,
             TouchArea = null!,
             Position = position,
-            Vehicles = vehicles,
-            Implements = implements,
-            Rigs = rigs,
-            Harvest = harvest,
-            Cattle = cattle,
+            Shed = shed,
+            Yard = yard,
+            Pen = pen,
         };
         FarmHud.Build(engine, parts);
         engine.SetService(parts);
@@ -117,20 +136,6 @@ public static class FarmScene
         sensor.Tag = OnFootTag;
         sensor.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.7f, Center = new Vector3(0, 0.9f, 0), IsTrigger = true });
         return player;
-    }
-
-    static (List<VehicleController>, List<Towable>, FarmRigs.Rigs) BuildMachines(Engine engine)
-    {
-        var pickup = VehicleBuilder.Vehicle(engine, VehicleModels.WhitePickup(), VehicleTuning.Pickup, new Vector3(18, 0, 14), 180f, "Pickup");
-        var vehicles = new List<VehicleController>
-        {
-            VehicleBuilder.Vehicle(engine, VehicleModels.GreenTractor(), VehicleTuning.Tractor, new Vector3(12, 0, 2), 180f, "Tractor"),
-            pickup,
-        };
-        var rigs = FarmRigs.Build(engine, pickup);
-        vehicles.Add(rigs.SprayTractor);
-        var implements = new List<Towable> { rigs.SeederTowable, rigs.SprayerTowable };
-        return (vehicles, implements, rigs);
     }
 
     static CameraRig BuildCameras(Engine engine, SceneObject player)

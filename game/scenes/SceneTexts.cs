@@ -30,6 +30,9 @@ public sealed class SceneTexts
         return button;
     }
 
+    /// <summary>The texts bound so far.</summary>
+    public TextTraduction[] Records => records.ToArray();
+
     /// <summary>Creates the translation group and the language holder of the scene.</summary>
     public IdiomaGlobal Finish(Engine engine)
     {

@@ -1,5 +1,6 @@
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
+using TerraRoxa.Platform.Services;
 
 namespace TerraRoxa.Game.Ui;
 
@@ -12,13 +13,14 @@ public sealed class PauseMenu : Component
     /// <summary>Runs before leaving the farm by the menu or quit buttons (the scene stores the player's position here).</summary>
     public event Action? Leaving;
 
-    public bool IsPaused => panel.Exists() && panel!.ActiveSelf;
+    public bool IsPaused => panel.Exists() && panel.ActiveSelf;
 
     protected override void OnFirstActive() => panel?.SetActive(false);
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Escape)) Pausar();
+        // Esc that closes the file picker is the picker's, not a pause.
+        if (Input.GetKeyDown(Key.Escape) && !FilePicker.Of(Engine).HoldsKeys) Pausar();
     }
 
     /// <summary>Toggles the pause.</summary>

@@ -99,6 +99,8 @@ internal enum ComponentCalls : byte
     AfterFrame = 4,
     FirstActive = 8,
     Destroyed = 16,
+    /// <summary>Has fields marked <see cref="RequiredAttribute"/>, checked once before the first per-frame call.</summary>
+    Required = 32,
 }
 
 internal static class ComponentCallsCache
@@ -124,6 +126,7 @@ internal static class ComponentCallsCache
         if (Overrides(t, "OnAfterFrame")) c |= ComponentCalls.AfterFrame;
         if (Overrides(t, "OnFirstActive")) c |= ComponentCalls.FirstActive;
         if (Overrides(t, "OnDestroyed")) c |= ComponentCalls.Destroyed;
+        if (RequiredReferences.Of(t).Length > 0) c |= ComponentCalls.Required;
         return c;
     }
 

@@ -70,6 +70,9 @@ public sealed class Engine : IDisposable
         rethrow = options.RethrowComponentErrors;
         Log = new Log { Console = options.LogToConsole };
         Data = new DataFolder(options.DataRoot);
+        // Before anything is written: a second copy on this folder would overwrite the first one's saves.
+        folderLock = DataFolderLock.TryAcquire(Data.Root, out bool heldByOther, out string? lockProblem);
+        if (folderLock is null && heldByOther) RefuseSecondCopy(options, lockProblem);
         if (options.LogToFile)
         {
             string logPath = Data.PathOf(LogFileName);
@@ -80,6 +83,10 @@ public sealed class Engine : IDisposable
             catch (IOException) { }
             Log.OpenFile(logPath);
         }
+        if (folderLock is null)
+            Log.Warning($"The data folder {Data.Root} cannot be locked ({lockProblem}); a second copy of the game would not be stopped.");
+        else
+            AtomicFile.RemoveStaleTemps(Data.Root, ProcessStart, Log);
         Time = new GameTime();
         Input = new InputState(options.InputDevice ?? new FakeInputDevice(), Log);
         Prefs = new PreferenceStore(Data.PathOf(PreferencesFileName), Log);
@@ -88,6 +95,38 @@ public sealed class Engine : IDisposable
         Templates = new TemplateLibrary();
         byTag[SceneObject.Untagged] = untagged = new TagGroup(SceneObject.Untagged);
     }
+
+    readonly DataFolderLock? folderLock;
+
+    static readonly DateTime ProcessStart = ReadProcessStart();
+
+    static DateTime ReadProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.StartTime;
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    void RefuseSecondCopy(EngineOptions options, string? problem)
+    {
+        var refusal = new DataFolderInUseException(Data.Root, problem);
+        Log.Error(refusal.Message);
+        if (options.LogToFile)
+        {
+            // One line in the running game's log, appended: its log and saves stay as they are.
+            try
+            {
+                File.AppendAllText(Data.PathOf(LogFileName),
+                    $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [ERROR] A second copy of the game (pid {Environment.ProcessId}) was refused: the folder is in use.\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        Log.Dispose();
+        throw refusal;
+    }
+
+    /// <summary>True when this engine holds the data folder's lock (false only where no lock file can be made).</summary>
+    public bool HoldsDataFolder => folderLock is not null;
 
     public Log Log { get; }
     public DataFolder Data { get; }
@@ -104,6 +143,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The physics world, stepped inside the frame at the fixed step; none until one is attached.</summary>
     public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>Raised after the after-frame calls, before drawing: the audio mixes here, once cameras have moved.</summary>
+    public event Action? FrameCompleted;
 
     /// <summary>Called between the after-frame calls and the end of the frame; the window host draws here.</summary>
     public Action? Draw { get; set; }
@@ -253,7 +295,7 @@ public sealed class Engine : IDisposable
             if (!c.started && !c.startQueued && c.live)
             {
                 // Nothing to call: started at once, so per-frame calls need not wait for a flush.
-                if ((c.calls & ComponentCalls.FirstActive) == 0) c.started = true;
+                if ((c.calls & (ComponentCalls.FirstActive | ComponentCalls.Required)) == 0) c.started = true;
                 else
                 {
                     c.startQueued = true;
@@ -298,7 +340,8 @@ public sealed class Engine : IDisposable
                 c.startQueued = false;
                 if (c.started || c.IsDestroyed || !c.live) continue;
                 c.started = true;
-                Call(c, static x => x.CallFirstActive());
+                if ((c.calls & ComponentCalls.Required) != 0) RequiredReferences.Check(c, Log);
+                if ((c.calls & ComponentCalls.FirstActive) != 0) Call(c, static x => x.CallFirstActive());
             }
         }
     }
@@ -361,6 +404,7 @@ public sealed class Engine : IDisposable
         FlushStarts();
         Dispatch(afterFrameCalls, afterFrameCall);
 
+        FrameCompleted?.Invoke();
         Draw?.Invoke();
 
         Routines.ResumeEndOfFrame();
@@ -632,10 +676,28 @@ public sealed class Engine : IDisposable
         Log.Info("Preferences saved; quitting.");
     }
 
+    /// <summary>Ends the engine as a killed process would: nothing is flushed and no quitting
+    /// handler runs, only what the OS would take back (the log file, the folder's lock) goes.
+    /// For tests of crashes.</summary>
+    public void Abandon()
+    {
+        shutDown = true;
+        Log.Dispose();
+        folderLock?.Dispose();
+    }
+
     public void Dispose()
     {
-        Shutdown();
-        Log.Dispose();
+        try
+        {
+            Shutdown();
+            Log.Dispose();
+        }
+        finally
+        {
+            // Last: until the preferences are flushed, no other copy may start on this folder.
+            folderLock?.Dispose();
+        }
     }
 }
 

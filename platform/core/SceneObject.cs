@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -240,6 +241,6 @@ public sealed class SceneObject
 /// <summary>The one test for "this object or component still exists": false for null and for anything already removed.</summary>
 public static class LiveObjects
 {
-    public static bool Exists(this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
-    public static bool Exists(this Component? component) => component is not null && !component.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this Component? component) => component is not null && !component.IsDestroyed;
 }

@@ -49,6 +49,8 @@ public sealed class RaylibInputDevice : IInputDevice
         into.MousePosition = GetMousePosition();
         into.WheelNotches = GetMouseWheelMove();
         for (int c = GetCharPressed(); c != 0; c = GetCharPressed()) into.AddTyped(c);
+        if (IsFileDropped())
+            foreach (var path in GetDroppedFiles()) into.AddDroppedFile(path);
 
         bool pad = IsGamepadAvailable(Gamepad);
         into.GamepadConnected = pad;

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render.Gl;
+using TerraRoxa.Platform.Services;
 using TerraRoxa.Platform.Storage;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Ui.Gl;
@@ -18,6 +20,9 @@ public static class WindowHost
     const float MaxFrameSeconds = 1f / 3f;
     const double NoticeSeconds = 3.0;
 
+    /// <summary>Exit code of a copy refused because another one runs on the same data folder.</summary>
+    public const int ExitFolderInUse = 3;
+
     /// <summary>Runs the game until the window closes, the game quits or --frames is reached. Returns the exit code.</summary>
     public static int Run(GameDefinition game, string[] args)
     {
@@ -33,7 +38,16 @@ public static class WindowHost
         }
 
         string dataRoot = DataFolder.ResolveRoot(options.DataDir);
-        var engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
+        Engine engine;
+        try
+        {
+            engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
+        }
+        catch (DataFolderInUseException)
+        {
+            // The engine has logged it; this copy writes nothing and quits.
+            return ExitFolderInUse;
+        }
         try
         {
             engine.Log.Info($"{game.Title}: data folder {engine.Data.Root}");
@@ -84,6 +98,7 @@ public static class WindowHost
         string? finalShot;
         bool cursorLocked;
         bool cursorVisible = true;
+        bool focused = true;
         (int W, int H, System.Numerics.Vector2 Pos)? windowed;
         string? captureScratch;
 
@@ -119,6 +134,8 @@ public static class WindowHost
                 engine.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()} opened; OpenGL {GlVersionName(Rl.Rlgl.GetVersion())}; "
                     + $"monitor refresh {(refresh > 0 ? refresh + " Hz" : "unknown, 60 fps")}.");
 
+                // No device (CI, a virtual screen without a sound server): the silent back end stays.
+                if (RaylibAudioBackend.Open(engine.Log) is { } device) AudioSystem.Of(engine).UseBackend(device);
                 renderer = new RaylibRenderer(engine);
                 UiRaylibDrawer.LoadFont(engine.Log);
                 uiLoaded = true;
@@ -148,6 +165,7 @@ public static class WindowHost
                     }
                     HandleWindowKeys();
                     UpdateScreen();
+                    WatchFocus();
                     ApplyCursor();
                     finalFrame = options.Frames is int n && frames == n - 1;
                     engine.Step(GetFrameTime());
@@ -167,6 +185,7 @@ public static class WindowHost
             }
             finally
             {
+                AudioSystem.Of(engine).Close();
                 renderer?.Dispose();
                 if (uiLoaded) UiRaylibDrawer.Unload();
                 CloseWindow();
@@ -223,6 +242,15 @@ public static class WindowHost
             UnloadImage(image);
             if (!ok) engine.Log.Error($"Screenshot {path} could not be written.");
             return ok;
+        }
+
+        void WatchFocus()
+        {
+            // The advert network hears when the window comes back to the front, as a phone's app-state event tells an SDK.
+            bool now = IsWindowFocused();
+            if (now == focused) return;
+            focused = now;
+            engine.GetService<AdNetwork>()?.RaiseAppState(now ? AppState.Foreground : AppState.Background);
         }
 
         void HandleWindowKeys()

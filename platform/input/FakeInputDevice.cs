@@ -14,6 +14,7 @@ public sealed class FakeInputDevice : IInputDevice
     readonly bool[] gamepadButtons = new bool[InputCodes.GamepadButtonCount];
     readonly float[] gamepadAxes = new float[InputCodes.GamepadAxisCount];
     readonly StringBuilder typed = new();
+    readonly List<string> dropped = new();
     Vector2 mouse;
     float scroll;
     bool gamepadConnected;
@@ -44,6 +45,13 @@ public sealed class FakeInputDevice : IInputDevice
         typed.Append(text);
     }
 
+    /// <summary>Drops a file onto the window, delivered with the next poll.</summary>
+    public void DropFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        dropped.Add(path);
+    }
+
     public void ConnectGamepad(bool connected = true) => gamepadConnected = connected;
 
     public void GamepadPress(GamepadButton button) => gamepadButtons[Index(button)] = true;
@@ -64,6 +72,7 @@ public sealed class FakeInputDevice : IInputDevice
         into.MousePosition = mouse;
         into.WheelNotches = scroll;
         if (typed.Length > 0) into.AddTyped(typed.ToString());
+        foreach (var path in dropped) into.AddDroppedFile(path);
         // Reported as set even while unplugged, as a careless host might; InputState ignores them then.
         into.GamepadConnected = gamepadConnected;
         for (int i = 0; i < gamepadButtons.Length; i++)
@@ -74,6 +83,7 @@ public sealed class FakeInputDevice : IInputDevice
         Array.Clear(clickedButtons);
         scroll = 0f;
         typed.Clear();
+        dropped.Clear();
     }
 
     static int Index(Key key) => InputCodes.Checked((int)key, InputCodes.KeyCount, nameof(key));

@@ -11,6 +11,7 @@ public sealed class InputSnapshot
     readonly bool[] gamepadButtons = new bool[InputCodes.GamepadButtonCount];
     readonly float[] gamepadAxes = new float[InputCodes.GamepadAxisCount];
     readonly StringBuilder typed = new();
+    readonly List<string> dropped = new();
 
     /// <summary>Mouse position in window pixels, top-left origin.</summary>
     public Vector2 MousePosition { get; set; }
@@ -59,6 +60,15 @@ public sealed class InputSnapshot
         typed.Append(units[..rune.EncodeToUtf16(units)]);
     }
 
+    /// <summary>Files dropped onto the window this frame, as full paths.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+
+    public void AddDroppedFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length > 0) dropped.Add(path);
+    }
+
     public void AddTyped(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -73,6 +83,7 @@ public sealed class InputSnapshot
         ClearGamepad();
         WheelNotches = 0f;
         typed.Clear();
+        dropped.Clear();
     }
 
     internal void ClearGamepad()

@@ -60,6 +60,9 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
 
+    /// <summary>Files dropped onto the window this frame (full paths); empty on most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
+
     /// <summary>True on the frame any key, mouse button or gamepad button went down.</summary>
     public bool AnyKeyDown { get; private set; }
 
@@ -78,6 +81,7 @@ public sealed class InputState
         polled = true;
         ScrollNotches = float.IsFinite(current.WheelNotches) ? current.WheelNotches : 0f;
         TypedText = current.TypedLength == 0 ? "" : current.TypedText;
+        DroppedFiles = current.DroppedFiles.Count == 0 ? [] : current.DroppedFiles.ToArray();
         AnyKeyDown = AnyWentDown();
 
         float dt = float.IsFinite(deltaTime) && deltaTime > 0f ? deltaTime : 0f;

@@ -1,26 +1,29 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using TerraRoxa.Platform.Core;
 
 namespace TerraRoxa.Platform.Storage;
 
 /// <summary>Whole-file writes that never leave half a file, and keeping unreadable files aside.</summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte order mark, atomically.</summary>
-    public static void WriteAllText(string path, string text, bool durable = true)
+    public static void WriteAllText(string path, string text, bool durable = true, string? backupPath = null)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(path, Utf8NoBom.GetBytes(text), durable);
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), durable, backupPath);
     }
 
     /// <summary>Writes a temporary file beside the target, flushes it to disk and renames it over
     /// the target, so readers see either the old or the new content. Creates the folder. Without
     /// <paramref name="durable"/> the data is left to the OS to put on disk: still whole after a
-    /// crash of the game, and much cheaper for writes that come many times a second.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
+    /// crash of the game, and much cheaper for writes that come many times a second. With
+    /// <paramref name="backupPath"/> the file being replaced becomes that backup: a stop between
+    /// the two renames leaves the backup and the new temporary file, never a half file.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true, string? backupPath = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string full = Path.GetFullPath(path);
@@ -35,6 +38,7 @@ public static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: durable);
             }
+            if (backupPath is not null && File.Exists(full)) File.Move(full, Path.GetFullPath(backupPath), overwrite: true);
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -89,6 +93,42 @@ public static class AtomicFile
             log.Error($"Unreadable file {full} could not be kept aside ({e.Message}): {reason}");
             return null;
         }
+    }
+
+    /// <summary>True for the name of a temporary file that <see cref="WriteAllBytes"/> makes.</summary>
+    public static bool IsTempName(string fileName) => TempName().IsMatch(fileName);
+
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TempName();
+
+    /// <summary>Deletes the temporary files of writes that were interrupted (a crash, a kill) in the
+    /// folder and its subfolders, when they are older than <paramref name="olderThan"/>: the start of
+    /// the running game, so no write of its own is touched. Returns how many went; one log line.</summary>
+    public static int RemoveStaleTemps(string folder, DateTime olderThan, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        int removed = 0;
+        try
+        {
+            var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+            foreach (string file in Directory.EnumerateFiles(folder, ".*.tmp", options))
+            {
+                if (!IsTempName(Path.GetFileName(file))) continue;
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(file) >= olderThan.ToUniversalTime()) continue;
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Temporary files in {folder} could not be listed: {e.Message}");
+        }
+        if (removed > 0) log.Info($"Removed {removed} temporary files left by interrupted writes in {folder}.");
+        return removed;
     }
 
     static void TryDelete(string path)

@@ -44,7 +44,11 @@ public static class JsonRecords
     /// <summary>The record as compact JSON text.</summary>
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
-    /// <summary>Reads a record; false with a readable error when the text is not one.</summary>
+    /// <summary>A save file larger than this is refused unread: the game writes nothing near it.</summary>
+    public const long DefaultMaxBytes = 8L * 1024 * 1024;
+
+    /// <summary>Reads a record; false with a readable error when the text is not one. Never throws
+    /// for what the text holds.</summary>
     public static bool TryDeserialize<T>(string json, out T? value, [NotNullWhen(false)] out string? error)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -54,8 +58,10 @@ public static class JsonRecords
             error = null;
             return true;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Beyond JsonException: a lone surrogate escape throws InvalidOperationException, and
+            // converters may throw their own kinds. Any of them means "not a record".
             value = default;
             error = e.Message;
             return false;
@@ -64,25 +70,70 @@ public static class JsonRecords
 
     /// <summary>Reads the record stored in a file of the data folder. A missing file gives the
     /// default quietly; a broken one is logged and kept aside, and gives the default.</summary>
-    public static T? Load<T>(DataFolder folder, string relativeName, Log log)
+    public static T? Load<T>(DataFolder folder, string relativeName, Log log) =>
+        TryLoad<T>(folder, relativeName, log).Value;
+
+    /// <summary>The checked load every save file goes through: any bytes give a record or a logged
+    /// refusal with the file kept aside, never an exception. A file over <paramref name="maxBytes"/>
+    /// is refused unread. The record's values still have to be checked (<see cref="ValueChecks"/>).</summary>
+    public static LoadResult<T> TryLoad<T>(DataFolder folder, string relativeName, Log log, long maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
-        string path = folder.PathOf(relativeName);
-        string? text;
+        string path;
         try
         {
-            text = folder.ReadAllText(relativeName);
+            path = folder.PathOf(relativeName);
+        }
+        catch (ArgumentException e)
+        {
+            log.Error($"Save file name \"{relativeName}\" is not allowed: {e.Message}");
+            return new(LoadStatus.Unreadable, default, e.Message);
+        }
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return new(LoadStatus.Missing, default, null);
+            if (info.Length > maxBytes)
+                return Refuse<T>(path, log, $"it holds {info.Length} bytes, more than the {maxBytes} a {typeof(T).Name} file can have");
+            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Save file {path} cannot be read: {e.Message}");
-            return default;
+            if (e is FileNotFoundException or DirectoryNotFoundException) return new(LoadStatus.Missing, default, null);
+            log.Warning($"Save file {path} cannot be read, it is left as it is: {e.Message}");
+            return new(LoadStatus.Unreadable, default, e.Message);
         }
-        if (text == null) return default;
-        if (TryDeserialize(text, out T? value, out string? error)) return value;
-        AtomicFile.KeepAside(path, log, $"not a valid {typeof(T).Name} record ({error})");
-        return default;
+        if (!TryDeserialize(text, out T? value, out string? error))
+            return Refuse<T>(path, log, $"not a valid {typeof(T).Name} record ({error})");
+        if (value is null) return Refuse<T>(path, log, $"it holds no {typeof(T).Name} record");
+        return new(LoadStatus.Loaded, value, null);
+    }
+
+    static LoadResult<T> Refuse<T>(string path, Log log, string reason)
+    {
+        AtomicFile.KeepAside(path, log, reason);
+        return new(LoadStatus.Refused, default, reason);
+    }
+
+    /// <summary>Writes the record to a file of the data folder atomically; the result says whether
+    /// it reached the disk and, if not, why (it is logged as well).</summary>
+    public static SaveResult TrySave<T>(DataFolder folder, string relativeName, T value, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            folder.WriteAllText(relativeName, Serialize(value));
+            return SaveResult.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            var result = e is ArgumentException ? SaveResult.Failed(SaveFailure.Error, e.Message) : SaveResult.From(e);
+            log.Error($"Save file \"{relativeName}\" could not be written ({result.Word}): {e.Message}");
+            return result;
+        }
     }
 
     /// <summary>Writes the record to a file of the data folder atomically.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render;
@@ -19,8 +20,13 @@ public enum UiDrawKind
     PopScissor,
 }
 
-/// <summary>One entry of a <see cref="UiDrawList"/>; all rects are in screen pixels, top-left origin.</summary>
-public readonly record struct UiDrawCommand(UiDrawKind Kind, Rect Rect, Color Color, string? Text = null, float FontSize = 0f, Texture2D? Texture = null);
+/// <summary>
+/// One entry of a <see cref="UiDrawList"/>; all rects are in screen pixels, top-left origin. A
+/// rotated element keeps its unrotated rect: it is drawn turned by <see cref="Rotation"/> degrees
+/// (clockwise on screen) about its top-left corner, which lands on <see cref="Corner"/>.
+/// </summary>
+public readonly record struct UiDrawCommand(UiDrawKind Kind, Rect Rect, Color Color, string? Text = null, float FontSize = 0f, Texture2D? Texture = null,
+    float Rotation = 0f, Vector2 Corner = default);
 
 /// <summary>
 /// The UI of one frame as flat drawing commands in screen pixels, back to front. Built headless by
@@ -58,6 +64,19 @@ public sealed class UiDrawList
         commands.Add(new UiDrawCommand(UiDrawKind.Text, lineBox, color, text, fontSize));
 
     public void PushScissor(Rect rect) => commands.Add(new UiDrawCommand(UiDrawKind.PushScissor, rect, Color.Clear));
+
+    /// <summary>Turns the commands from <paramref name="start"/> on by a rotation about a point of the screen.</summary>
+    internal void Rotate(int start, in Matrix3x2 rotation)
+    {
+        float degrees = MathF.Atan2(rotation.M12, rotation.M11) * (180f / MathF.PI);
+        var span = CollectionsMarshal.AsSpan(commands);
+        for (int i = start; i < span.Length; i++)
+        {
+            ref var c = ref span[i];
+            if (c.Kind is UiDrawKind.PushScissor or UiDrawKind.PopScissor) continue;
+            c = c with { Rotation = degrees, Corner = Vector2.Transform(new Vector2(c.Rect.X, c.Rect.Y), rotation) };
+        }
+    }
 
     public void PopScissor() => commands.Add(new UiDrawCommand(UiDrawKind.PopScissor, default, Color.Clear));
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TerraRoxa.Platform.Core;
 
 namespace TerraRoxa.Platform.Ui;
@@ -65,6 +66,9 @@ public sealed class UiSystem
         public bool Interactable;
         public bool Clipped;
         public Rect Clip;
+        // Screen-space rotation of this element and its children, when one of them is turned.
+        public bool Rotated;
+        public Matrix3x2 Rotation;
     }
 
     static void Walk(Canvas canvas, UiDrawList? draw, List<HitTarget>? hits)
@@ -96,7 +100,11 @@ public sealed class UiSystem
                 case Graphic: graphics = true; break;
             }
         }
-        if (!root && rt is not null) space = space.Child(rt);
+        if (!root && rt is not null)
+        {
+            space = space.Child(rt);
+            if (rt.Transform.LocalRotation != Quaternion.Identity) Turn(ref state, rt, space, view);
+        }
         var screenRect = view.ToScreen(space.CanvasRect);
 
         if (graphics)
@@ -105,9 +113,15 @@ public sealed class UiSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-                if (draw is not null && visible) g.Emit(draw, space, view, screenRect, state.Alpha);
+                if (draw is not null && visible)
+                {
+                    int first = draw.Count;
+                    g.Emit(draw, space, view, screenRect, state.Alpha);
+                    if (state.Rotated) draw.Rotate(first, state.Rotation);
+                }
                 if (hits is not null && g.RaycastTarget && state.Blocks && visible)
-                    hits.Add(new HitTarget(g, screenRect, state.Clipped, state.Clip, state.Interactable));
+                    hits.Add(new HitTarget(g, screenRect, state.Clipped, state.Clip, state.Interactable,
+                        state.Rotated && Matrix3x2.Invert(state.Rotation, out var inverse) ? inverse : null));
             }
         }
 
@@ -123,10 +137,25 @@ public sealed class UiSystem
             Visit(children[i].Object, space, state, view, draw, hits, root: false);
         if (scroll is not null) draw?.PopScissor();
     }
+
+    // An element turned about the screen axis turns its own drawing and its children's about its pivot;
+    // the angle is its local rotation about Z, counter-clockwise on screen like canvas space.
+    static void Turn(ref WalkState state, RectTransform rt, in UiSpace space, in CanvasView view)
+    {
+        float degrees = Transform.ToEuler(rt.Transform.LocalRotation).Z;
+        if (degrees == 0f) return;
+        var local = space.Local;
+        var pivot = space.Offset + space.Scale * (local.Min + local.Size * rt.Pivot);
+        var screenPivot = new Vector2(pivot.X * view.ScaleFactor, view.ScreenHeight - pivot.Y * view.ScaleFactor);
+        // Screen Y points down, so a counter-clockwise turn is a negative angle there.
+        var turn = Matrix3x2.CreateRotation(-degrees * (MathF.PI / 180f), screenPivot);
+        state.Rotation = state.Rotated ? turn * state.Rotation : turn;
+        state.Rotated = true;
+    }
 }
 
-/// <summary>A graphic the pointer can hit, with where it was laid out this frame.</summary>
-internal readonly record struct HitTarget(Graphic Graphic, Rect ScreenRect, bool Clipped, Rect Clip, bool Interactable)
+/// <summary>A graphic the pointer can hit, with where it was laid out this frame (and, when turned, the way back to its unturned rect).</summary>
+internal readonly record struct HitTarget(Graphic Graphic, Rect ScreenRect, bool Clipped, Rect Clip, bool Interactable, Matrix3x2? Unturn = null)
 {
-    public bool Contains(System.Numerics.Vector2 p) => ScreenRect.Contains(p) && (!Clipped || Clip.Contains(p));
+    public bool Contains(Vector2 p) => ScreenRect.Contains(Unturn is { } m ? Vector2.Transform(p, m) : p) && (!Clipped || Clip.Contains(p));
 }

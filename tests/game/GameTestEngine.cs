@@ -57,7 +57,7 @@ public sealed class GameTestEngine : IDisposable
     /// <summary>Like a crash: the engine goes without an orderly quit, so unflushed values are lost.</summary>
     public void Kill()
     {
-        Engine.Log.Dispose();
+        Engine.Abandon();
         FreshProcess();
         Start();
     }

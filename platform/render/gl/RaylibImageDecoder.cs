@@ -27,4 +27,26 @@ internal static unsafe class RaylibImageDecoder
             Rl.Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>File bytes of RGBA8 pixels in a type raylib writes (PNG), or null when it cannot.</summary>
+    internal static byte[]? Encode(int width, int height, byte[] rgba, string fileType)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new Rl.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            var type = System.Text.Encoding.ASCII.GetBytes(fileType + "\0");
+            int size = 0;
+            byte* data;
+            fixed (byte* t = type) data = Rl.Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+            if (data == null || size <= 0) return null;
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Rl.Raylib.MemFree(data);
+            }
+        }
+    }
 }

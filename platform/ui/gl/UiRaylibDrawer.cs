@@ -63,17 +63,23 @@ public static unsafe class UiRaylibDrawer
             switch (c.Kind)
             {
                 case UiDrawKind.Rect:
-                    DrawRectangleRec(ToRaylib(c.Rect), ToRaylib(c.Color));
+                    if (c.Rotation != 0f) DrawRectanglePro(Turned(c), Vector2.Zero, c.Rotation, ToRaylib(c.Color));
+                    else DrawRectangleRec(ToRaylib(c.Rect), ToRaylib(c.Color));
                     break;
                 case UiDrawKind.Texture:
                     if (c.Texture is null) break;
                     var tex = Prepare(c.Texture);
-                    DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), ToRaylib(c.Rect), Vector2.Zero, 0f, ToRaylib(c.Color));
+                    DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), c.Rotation != 0f ? Turned(c) : ToRaylib(c.Rect), Vector2.Zero,
+                        c.Rotation, ToRaylib(c.Color));
                     break;
                 case UiDrawKind.Text:
                     // The glyphs sit in the middle of the taller line box; whole pixels keep them sharp.
-                    var pos = new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y + (c.Rect.Height - c.FontSize) * 0.5f));
-                    DrawTextEx(font, c.Text ?? "", pos, c.FontSize, c.FontSize * spacingPerSize, ToRaylib(c.Color));
+                    float drop = (c.Rect.Height - c.FontSize) * 0.5f;
+                    if (c.Rotation != 0f)
+                        DrawTextPro(font, c.Text ?? "", c.Corner, new Vector2(0f, -drop), c.Rotation, c.FontSize, c.FontSize * spacingPerSize, ToRaylib(c.Color));
+                    else
+                        DrawTextEx(font, c.Text ?? "", new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y + drop)), c.FontSize, c.FontSize * spacingPerSize,
+                            ToRaylib(c.Color));
                     break;
                 case UiDrawKind.PushScissor:
                     scissors.Push(c.Rect);
@@ -161,6 +167,9 @@ public static unsafe class UiRaylibDrawer
         BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     static Rl.Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    // A turned command: its size, with the top-left corner where the turn put it.
+    static Rl.Rectangle Turned(in UiDrawCommand c) => new(c.Corner.X, c.Corner.Y, c.Rect.Width, c.Rect.Height);
 
     static Rl.Color ToRaylib(Color c)
     {

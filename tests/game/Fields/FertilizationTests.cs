@@ -117,7 +117,7 @@ public class FertilizationTests : IDisposable
         E.Prefs.SetInt("Field0_fertilizedCount", 30);
         E.Prefs.SetFloat("Field0_fertilizerMultiplicador", 75f);
         E.Prefs.SetInt("Field0_plantsCount", 0);
-        E.Prefs.SetFloat("Field1_fertilizedCount", 9f);   // the wrong type counts as missing
+        E.Prefs.SetString("Field1_fertilizedCount", "9");   // text is no count: it counts as missing
         var scene = new FieldScene(E);
         var a = scene.AddField(Vector3.Zero).Fertilizer;
         var b = scene.AddField(new Vector3(20, 0, 0)).Fertilizer;

@@ -40,14 +40,14 @@ public class FieldPurchaseTests : IDisposable
         E.Prefs.SetInt("CampoComprado_0", 0);
         E.Prefs.SetInt("CampoComprado_2", 1);
         E.Prefs.SetInt("CampoComprado_3", 7);
-        E.Prefs.SetFloat("CampoComprado_4", 1f);   // the right number under the wrong type is not a purchase
+        E.Prefs.SetFloat("CampoComprado_4", 1f);   // another writer's 1.0 is read by value: a purchase
         var (scene, _) = Farm(5);
 
         Assert.True(Bought(scene.Fields[0]));
         Assert.True(NotBought(scene.Fields[1]));
         Assert.True(Bought(scene.Fields[2]));
         Assert.True(NotBought(scene.Fields[3]));
-        Assert.True(NotBought(scene.Fields[4]));
+        Assert.True(Bought(scene.Fields[4]));
         Assert.Equal(1, E.Prefs.GetInt("CampoComprado_0"));
         Assert.False(E.Prefs.HasKey("CampoComprado_1"));
     }

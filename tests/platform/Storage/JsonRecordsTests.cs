@@ -168,4 +168,50 @@ public sealed class JsonRecordsTests : IDisposable
         string aside = Assert.Single(Directory.GetFiles(temp.Path, "cows_data.bad-*.json"));
         Assert.Equal("""{"purchasedCows":[{"weight":""", File.ReadAllText(aside));
     }
+
+    [Theory]
+    [InlineData("null", LoadStatus.Refused)]
+    [InlineData("{\"PlantStagesIndices\":[1,\"\\uD800\"]}", LoadStatus.Refused)]
+    [InlineData("{\"PlantPositionsSoja\":[{\"x\\uDC00\":1}]}", LoadStatus.Refused)]
+    [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]", LoadStatus.Refused)]
+    [InlineData("{\"PlantStagesIndices\":[1e99]}", LoadStatus.Refused)]
+    [InlineData("{\"PlantPositionsSoja\":[{\"x\":\"NaN\"}]}", LoadStatus.Loaded)]
+    [InlineData("{}", LoadStatus.Loaded)]
+    public void The_checked_load_gives_a_record_or_a_refusal_with_the_file_kept_aside_never_an_exception(string content, LoadStatus expected)
+    {
+        var folder = new DataFolder(temp.Path);
+        File.WriteAllText(folder.PathOf("f.json"), content);
+
+        var result = JsonRecords.TryLoad<PlantRecord>(folder, "f.json", log);
+
+        Assert.Equal(expected, result.Status);
+        Assert.Equal(expected == LoadStatus.Loaded, result.Value is not null);
+        Assert.Equal(expected == LoadStatus.Refused, Directory.GetFiles(temp.Path, "f.bad-*.json").Length == 1);
+        Assert.True(result.MayWrite);
+    }
+
+    [Fact]
+    public void The_checked_load_refuses_a_file_over_its_size_unread_and_reports_a_missing_one()
+    {
+        var folder = new DataFolder(temp.Path);
+        File.WriteAllText(folder.PathOf("big.json"), "{\"PlantStagesIndices\":[" + string.Join(",", Enumerable.Repeat("1", 600)) + "]}");
+
+        Assert.Equal(LoadStatus.Refused, JsonRecords.TryLoad<PlantRecord>(folder, "big.json", log, maxBytes: 1000).Status);
+        Assert.Contains(log.Lines, l => l.Text.Contains("more than the 1000"));
+        Assert.Equal(LoadStatus.Missing, JsonRecords.TryLoad<PlantRecord>(folder, "none.json", log).Status);
+        Assert.Equal(LoadStatus.Unreadable, JsonRecords.TryLoad<PlantRecord>(folder, "../out.json", log).Status);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so()
+    {
+        var folder = new DataFolder(temp.Path);
+        Directory.CreateDirectory(folder.PathOf("f.json"));
+
+        var result = JsonRecords.TrySave(folder, "f.json", new PlantRecord(), log);
+
+        Assert.False(result.IsOk);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be written"));
+        Assert.True(JsonRecords.TrySave(folder, "g.json", new PlantRecord(), log).IsOk);
+    }
 }

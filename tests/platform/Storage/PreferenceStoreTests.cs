@@ -18,9 +18,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("none", 7.5f, 7, "d")]
     [InlineData("float", 2.5f, 7, "d")]
-    [InlineData("int", 7.5f, 3, "d")]
+    [InlineData("int", 3f, 3, "d")]
     [InlineData("string", 7.5f, 7, "x")]
-    public void Reads_the_stored_type_and_the_default_for_any_other(string stored, float expectFloat, int expectInt, string expectString)
+    public void Reads_the_stored_type_numbers_by_value_and_the_default_for_any_other(string stored, float expectFloat, int expectInt, string expectString)
     {
         var store = Open();
         switch (stored)
@@ -54,7 +54,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("last", 1);
         store.SetInt("k", 4);
 
-        Assert.Equal(0f, store.GetFloat("k"));
+        Assert.Equal(4f, store.GetFloat("k"));   // read by value
         Assert.Equal(4, store.GetInt("k"));
         Assert.Equal(PreferenceType.Int, store.TypeOf("k"));
         Assert.Equal(["first", "k", "last"], store.Keys);
@@ -148,7 +148,9 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetFloat("Dinheiro", 7f);
         store.Flush();
         Assert.Equal(7f, new PreferenceStore(store.FilePath, log).GetFloat("Dinheiro"));
-        Assert.Single(temp.Listing());
+        // The file it replaced is the one backup generation.
+        Assert.Equal(["sub/dir/prefs.bak.json", "sub/dir/prefs.json"], temp.Listing().Select(f => f.Replace(Path.DirectorySeparatorChar, '/')));
+        Assert.Equal(6f, new PreferenceStore(store.BackupPath, log).GetFloat("Dinheiro"));
     }
 
     [Theory]
@@ -164,8 +166,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = Open();
 
         Assert.Empty(store.Keys);
-        var line = Assert.Single(log.Lines);
+        var line = Assert.Single(log.Lines, l => l.Text.Contains("aside"));
         Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(log.Lines, l => l.Text.Contains("there is no backup, the game starts from defaults"));
         Assert.Contains(FilePath, line.Text);
         string aside = Assert.Single(Directory.GetFiles(temp.Path, "prefs.bad-*.json"));
         Assert.Contains(aside, line.Text);
