@@ -47,6 +47,7 @@ public sealed class CowTruck : Component, ITriggerEnter
     readonly Dictionary<SceneObject, int> cowWaypointIndices = new();
     Routine? sending;
     bool unloading;
+    bool mayWrite = true;
     int shownInside = -1, shownMax = -1;
 
     /// <summary>True from the door opening at the pen until the load has joined the herd.</summary>
@@ -246,38 +247,25 @@ public sealed class CowTruck : Component, ITriggerEnter
         else Log.Error($"{this}: the herd could not be stored, so the truck's file is kept for the next start.");
     }
 
-    public void SaveCowTruckData()
+    /// <summary>Writes the load; false (and a log line) when it did not reach the disk.</summary>
+    public bool SaveCowTruckData()
     {
-        if (!TryPath(out string path)) return;
-        try
+        if (!mayWrite)
         {
-            JsonRecords.Save(Engine.Data, FileName, new SavedCowTruckData { cowsInside = cowsInside, purchasedCows = purchasedCows });
+            Log.Warning($"{this}: the cattle truck's file is not written, since it could not be read.");
+            return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{this}: the cattle truck's file {path} could not be written: {e.Message}");
-        }
+        return JsonRecords.TrySave(Engine.Data, FileName, new SavedCowTruckData { cowsInside = cowsInside, purchasedCows = purchasedCows }, Log).IsOk;
     }
 
     public void LoadCowTruckData()
     {
-        if (!TryPath(out string path)) return;
-        string? text;
-        try
-        {
-            text = Engine.Data.ReadAllText(FileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{this}: the cattle truck's file {path} cannot be read; the truck starts empty: {e.Message}");
-            return;
-        }
-        if (text is null) return;
-        if (!JsonRecords.TryDeserialize(text, out SavedCowTruckData? data, out string? error) || data is null)
-        {
-            AtomicFile.KeepAside(path, Log, $"cattle truck file is broken, the truck starts empty: {error ?? "it holds no record"}");
-            return;
-        }
+        var result = JsonRecords.TryLoad<SavedCowTruckData>(Engine.Data, FileName, Log);
+        // Unreadable for now is not broken: leave it, and do not write over it this session.
+        mayWrite = result.MayWrite;
+        if (!result.IsLoaded) return;
+        var data = result.Value!;
+        string path = Engine.Data.PathOf(FileName);
         var problems = new List<string>();
         purchasedCows = CowRecords.Checked(data.purchasedCows, Engine, problems, "cattle truck");
         if (data.cowsInside != purchasedCows.Count)

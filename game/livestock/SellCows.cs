@@ -312,25 +312,12 @@ public sealed class SellCows : Component, ITriggerEnter
     /// <summary>Reads the herd and the food supply; a missing file keeps the defaults, a broken one is kept aside and logged.</summary>
     public void LoadCowsData()
     {
+        var result = JsonRecords.TryLoad<SavedCowsData>(Engine.Data, savePath, Log);
+        // Unreadable for now is not broken: leave it, and do not write over it this session.
+        loaded = result.MayWrite;
+        if (!result.IsLoaded) return;
+        var data = result.Value!;
         string path = Engine.Data.PathOf(savePath);
-        string? text;
-        try
-        {
-            text = Engine.Data.ReadAllText(savePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            loaded = false;
-            Log.Error($"{this}: the herd file {path} cannot be read; the pen starts empty and the file is left as it is: {e.Message}");
-            return;
-        }
-        loaded = true;
-        if (text is null) return;
-        if (!JsonRecords.TryDeserialize(text, out SavedCowsData? data, out string? error) || data is null)
-        {
-            AtomicFile.KeepAside(path, Log, $"herd file is broken, the pen starts empty: {error ?? "it holds no record"}");
-            return;
-        }
         var problems = new List<string>();
         purchasedCows = CowRecords.Checked(data.purchasedCows, Engine, problems, "herd");
         float food = data.foodSupply;
@@ -357,15 +344,6 @@ public sealed class SellCows : Component, ITriggerEnter
             Log.Warning($"{this}: the herd file is not written, since it could not be read.");
             return false;
         }
-        try
-        {
-            JsonRecords.Save(Engine.Data, savePath, new SavedCowsData { purchasedCows = purchasedCows, foodSupply = foodSupply });
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{this}: the herd file {Engine.Data.PathOf(savePath)} could not be written: {e.Message}");
-            return false;
-        }
+        return JsonRecords.TrySave(Engine.Data, savePath, new SavedCowsData { purchasedCows = purchasedCows, foodSupply = foodSupply }, Log).IsOk;
     }
 }
