@@ -1,3 +1,4 @@
+using System.Numerics;
 using TerraRoxa.Game.Livestock;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Platform.Physics;
@@ -49,8 +50,16 @@ sealed class CattleFarm : IDisposable
         Load.SaveCowTruckData();
     }
 
-    /// <summary>The truck meets the pen's unloading trigger.</summary>
-    public void ReachPen() => Load.OnTriggerEnter(Herd.colliderManagerCows!);
+    /// <summary>The truck meets the pen's unloading trigger, parked at the unloading place.</summary>
+    public void ReachPen()
+    {
+        if (Vector3.Distance(C.CattleTruck.Transform.Position, FarmCattle.UnloadPlace) > 4f)
+            Game.Teleport(C.CattleTruck, null, FarmCattle.UnloadPlace + new Vector3(0, 0, -1.5f), yawDegrees: 0f);
+        Load.OnTriggerEnter(Herd.colliderManagerCows!);
+    }
+
+    /// <summary>True when a recent log line holds this text.</summary>
+    public bool Logged(string part) => Game.Engine.Log.Lines.Any(l => l.Text.Contains(part));
 
     public Collider LoadCollider => Load.GetComponent<Collider>()!;
 

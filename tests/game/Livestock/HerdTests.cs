@@ -131,7 +131,7 @@ public class HerdTests : IDisposable
         Assert.Equal("cow/zebu", entries[0].spawnedCowPrefab!.TemplateId);
         Assert.Equal(CowKinds.Default.Id, entries[1].spawnedCowPrefab!.TemplateId);
         Assert.Same(CowKinds.Icon("icon/cow/zebu"), entries[0].cowIcon!.Texture);
-        Assert.Contains(farm.Game.Engine.Log.Lines, l => l.Text.Contains("cow/retired"));
+        Assert.True(farm.Logged("cow/retired"));
         // Written back as it was read: the record is not lost.
         Herd.SaveCowsData();
         Assert.Contains("\"cow/retired\"", File.ReadAllText(farm.HerdFile));
