@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TerraRoxa.Game.Harvest;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -39,8 +40,9 @@ public sealed class CowTruck : Component, ITriggerEnter
     public Texture2D?[] grainTypeIcon = Array.Empty<Texture2D?>();
     public VehicleController? vehicleController;
 
-    /// <summary>Heard as each cow steps out of the truck.</summary>
-    public SoundClip? moo = new("moo", 1.4f);
+    /// <summary>Heard as each cow steps out of the truck, from the box's own audio source.</summary>
+    public AudioClip? moo = CowSounds.Moo;
+    AudioSource? voice;
 
     SellCows? sellCows;
     readonly List<SceneObject> instantiatedCows = new();
@@ -153,7 +155,8 @@ public sealed class CowTruck : Component, ITriggerEnter
             var animation = model.GetComponent<CowAnimation>();
             if (animation is not null && animation.clips.Length >= 2) animation.Play(animation.clips[1]);
             cowWaypointIndices[model] = 0;
-            OneShotSound.Play(Engine, "CowAudio", moo, 1f);
+            voice ??= GetComponent<AudioSource>();
+            voice?.PlayOneShot(moo);
             yield return Wait.Seconds(delayBetweenCows);
         }
         sending = null;

@@ -5,6 +5,7 @@ using TerraRoxa.Game.Livestock;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.State;
 using TerraRoxa.Game.Ui;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -308,6 +309,7 @@ public static class FarmCattle
         var volume = root.CreateChild("Carga Gado", doorSide);
         volume.Tag = CowTruck.SaveTag;
         volume.Add(new BoxCollider { Size = interior.Size, Center = interior.Center - doorSide, IsTrigger = true });
+        volume.Add(new AudioSource { SpatialBlend = 1f, MinDistance = 4f, MaxDistance = 70f, Group = AudioGroup.Effects });
         var load = volume.Add(new CowTruck
         {
             keyCowTruck = loadKey,

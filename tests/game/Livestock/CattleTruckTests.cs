@@ -87,6 +87,9 @@ public class CattleTruckTests : IDisposable
         farm.ReachPen();
         Assert.False(farm.Game.Engine.FindFirst<TerraRoxa.Platform.Ui.Canvas>() is { } c && c.Object == Herd.canvasGame && c.Enabled);
         Assert.True(Herd.camCows!.ActiveSelf);
+        farm.Game.Step();
+        // Each cow moos as it steps out.
+        Assert.Equal(1, Load.GetComponent<TerraRoxa.Platform.Audio.AudioSource>()!.OneShotsPlaying);
         WalkUntilDone();
         Assert.False(File.Exists(farm.TruckFile));
         Assert.Equal([300, 400, 500], Herd.purchasedCows.Select(c => c.cowWeight));
