@@ -44,8 +44,9 @@ public static class FarmCattle
     public const float TroughLength = 8f;
 
     public static readonly Vector3 MarketPosition = new(7.5f, 0, 66);
-    public static readonly Vector3 CattleTruckPosition = new(6, 0, -30);
-    public static readonly Vector3 BoxStandPosition = new(12, 0, -36);
+    /// <summary>On the road's west lane south of the yard, facing north: the market is straight up the road, clear of the machines by the yard.</summary>
+    public static readonly Vector3 CattleTruckPosition = new(-2, 0, -32);
+    public static readonly Vector3 BoxStandPosition = new(-9, 0, -36);
 
     /// <summary>How high a loose cattle box's origin (its floor) stands on its legs.</summary>
     public const float BoxStandHeight = 1.12f;
@@ -362,30 +363,31 @@ public static class FarmCattle
 
     static void PenPanel(Canvas canvas, SceneTexts texts, SellCows herd, FarmScene.Parts farm)
     {
-        // On the left under the HUD's buttons, where the price board's panel shows far away from here.
-        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(640, 540), HudPanel);
+        // On the left between the HUD's buttons and the steering buttons; the price board's panel shows there only far away from here.
+        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(900, 350), HudPanel);
         p.RectTransform!.Pivot = new Vector2(0f, 1f);
-        texts.Bind("pen.title", UiKit.Label(p, "", 34, Anchor.Top, new Vector2(0, -14), new Vector2(600, 46), TextAlignment.Center, Light));
-        texts.Bind("pen.count", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(24, -62), new Vector2(110, 36), TextAlignment.Left, Light));
-        herd.maxCowsText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(134, -62), new Vector2(130, 36), TextAlignment.Left, Gold).Named("maxCowsText");
-        texts.Bind("pen.food", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(330, -62), new Vector2(150, 36), TextAlignment.Left, Light));
-        herd.foodSupplyText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(480, -62), new Vector2(140, 36), TextAlignment.Left, Gold).Named("foodSupplyText");
-        texts.Bind("pen.feedhint", UiKit.Label(p, "", 20, Anchor.TopLeft, new Vector2(24, -100), new Vector2(600, 34), TextAlignment.Left,
+        texts.Bind("pen.title", UiKit.Label(p, "", 32, Anchor.TopLeft, new Vector2(24, -10), new Vector2(300, 44), TextAlignment.Left, Light));
+        texts.Bind("pen.count", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(24, -56), new Vector2(110, 36), TextAlignment.Left, Light));
+        herd.maxCowsText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(134, -56), new Vector2(130, 36), TextAlignment.Left, Gold).Named("maxCowsText");
+        texts.Bind("pen.food", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(290, -56), new Vector2(150, 36), TextAlignment.Left, Light));
+        herd.foodSupplyText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(440, -56), new Vector2(140, 36), TextAlignment.Left, Gold).Named("foodSupplyText");
+        texts.Bind("pen.feedhint", UiKit.Label(p, "", 20, Anchor.TopLeft, new Vector2(24, -92), new Vector2(850, 30), TextAlignment.Left,
             new Color(1f, 1f, 1f, 0.8f)));
 
-        var low = texts.Bind("pen.lowfood", UiKit.Button(p, "", Anchor.Bottom, new Vector2(40, 12), new Vector2(420, 56), fontSize: 26, color: Warning,
+        var low = texts.Bind("pen.lowfood", UiKit.Button(p, "", Anchor.TopRight, new Vector2(-20, -12), new Vector2(330, 50), fontSize: 24, color: Warning,
             textColor: Light)).Named("btnLowFood");
         herd.btnLowFood = low.Object;
-        herd.iconLowFood = UiKit.Image(p, "iconLowFood", SupplyIcon, Anchor.Bottom, new Vector2(-220, 12), new Vector2(56, 56)).Object;
+        herd.iconLowFood = UiKit.Image(p, "iconLowFood", SupplyIcon, Anchor.TopRight, new Vector2(-360, -12), new Vector2(50, 50)).Object;
         low.Object.SetActive(false);
         herd.iconLowFood.SetActive(false);
 
-        var list = UiKit.ScrollList(p, "Herd List", Anchor.Top, new Vector2(0, -140), new Vector2(600, 316), spacing: 8f, background: new Color(0, 0, 0, 0.25f));
+        // Two cows show at a time; the wheel or a drag scrolls the rest.
+        var list = UiKit.ScrollList(p, "Herd List", Anchor.Top, new Vector2(0, -128), new Vector2(860, 206), spacing: 6f, background: new Color(0, 0, 0, 0.25f));
         herd.content = list.Content;
         var catalog = SceneTexts.Catalog(canvas.Engine);
         herd.cowButtonPrefab = content => Entry(content, catalog);
 
-        var none = UiKit.Panel(p, "noCowsPanel", Anchor.Top, new Vector2(0, -140), new Vector2(600, 316), new Color(0, 0, 0, 0.35f));
+        var none = UiKit.Panel(p, "noCowsPanel", Anchor.Top, new Vector2(0, -128), new Vector2(860, 206), new Color(0, 0, 0, 0.35f));
         texts.Bind("pen.nocows", UiKit.Label(none, "", 32, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
         none.RaycastTarget = false;
         herd.noCowsPanel = none.Object;
@@ -415,7 +417,7 @@ public static class FarmCattle
             records.Add(catalog.Record(name, label));
             return label;
         }
-        var item = UiKit.Rect(content, "Cow Entry", Anchor.StretchTop, Vector2.Zero, new Vector2(0f, 104f));
+        var item = UiKit.Rect(content, "Cow Entry", Anchor.StretchTop, Vector2.Zero, new Vector2(0f, 100f));
         item.Object.Add(new Image { Color = new Color(1f, 1f, 1f, 0.08f) });
         var entry = item.Object.Add(new CowButton());
         entry.cowIcon = UiKit.Image(item, "cowIcon", null, Anchor.Left, new Vector2(12, 0), new Vector2(80, 80));

@@ -30,7 +30,7 @@ public static class FarmFleet
             (MachineCatalog.GrainTruck, Place.On(FarmHarvest.GrainTruckPosition, 180f)),
             (MachineCatalog.CartTractor, Place.On(FarmHarvest.CartTractorPosition, 180f)),
             (MachineCatalog.GrainBox, Place.On(FarmHarvest.GrainBoxPosition, 180f, lift: 0.02f)),
-            (MachineCatalog.CattleTruck, Place.On(FarmCattle.CattleTruckPosition, 0f)),
+            (MachineCatalog.CattleTruck, Place.On(FarmCattle.CattleTruckPosition, 180f)),
             (MachineCatalog.CattleBox, Place.On(FarmCattle.BoxStandPosition, 0f, lift: FarmCattle.BoxStandHeight)),
         ];
     }

@@ -187,4 +187,16 @@ public class HerdTests : IDisposable
         // 100 fed, and three cows eating through the two frames of the tap.
         Assert.InRange(Herd.foodSupply, before - 100f - 2f, before - 100f);
     }
+
+    [Fact]
+    public void The_herd_ages_a_step_with_each_new_day_of_the_sky_clock()
+    {
+        var cow = CattleFarm.Cow(500, hunger: 0f, age: 2);
+        farm.Pen(cow);
+        var sky = farm.Game.Engine.FindFirst<TerraRoxa.Platform.Sky.SkyClock>()!;
+        float toMidnight = (24f - sky.TimeOfDay + 0.01f) / sky.HoursPerSecond;
+        sky.Advance(toMidnight);
+        Assert.Equal((3, 550), (cow.cowAge, cow.cowWeight));
+        Assert.Equal("3", Herd.Entries[0].cowAge!.Text);
+    }
 }
