@@ -2,8 +2,13 @@ using BenchmarkDotNet.Running;
 
 namespace TerraRoxa.Bench;
 
-/// <summary>Runs the benchmarks picked with --filter, e.g. --filter '*Physics*'.</summary>
+/// <summary>Runs the benchmarks picked with --filter, e.g. --filter '*Physics*'; "--farm-save" writes a farm for the window runs.</summary>
 public static class BenchProgram
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (FarmSaves.TryRun(args, out int code)) return code;
+        BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+        return 0;
+    }
 }

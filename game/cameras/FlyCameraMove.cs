@@ -17,6 +17,13 @@ public sealed class FlyCameraMove : Component
 
     float rotationX, rotationY;
 
+    protected override void OnCreated()
+    {
+        var keys = KeyBindings.Of(Engine);
+        keys.Bind(this, "Q / E", "keys.fly.climb");
+        keys.Bind(this, "F", "keys.fly.pause");
+    }
+
     protected override void OnFirstActive()
     {
         Input.CursorLocked = !showCursor;

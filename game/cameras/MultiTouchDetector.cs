@@ -13,6 +13,8 @@ public sealed class MultiTouchDetector : Component, IPointerDownHandler, IPointe
 {
     public const string SensitivityKey = "SensitivityCam";
     public const float DefaultSensitivity = 0.05f;
+    /// <summary>Far beyond the slider's end: a stored camera sensitivity above it is no setting.</summary>
+    public const float MaxSensitivity = 10f;
 
     /// <summary>The detector of the scene (the last one created).</summary>
     public static MultiTouchDetector? instance;
@@ -31,7 +33,7 @@ public sealed class MultiTouchDetector : Component, IPointerDownHandler, IPointe
 
     public void LoadOptions()
     {
-        sensitivity = Prefs.GetFloat(SensitivityKey, DefaultSensitivity);
+        sensitivity = Prefs.GetFloatIn(SensitivityKey, 0f, MaxSensitivity, DefaultSensitivity);
         sensitivitySlider?.SetValueWithoutNotify(sensitivity);
         if (sensitivityText is not null) sensitivityText.Text = sensitivity.ToString("F2", GameCulture.Current);
     }

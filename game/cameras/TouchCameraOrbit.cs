@@ -27,12 +27,37 @@ public sealed class TouchCameraOrbit : Component
     public float OrbitY => orbitY;
     public float OrbitDistance => orbitDistance;
 
+    bool started;
+    (float yaw, float pitch, float distance)? placement;
+
     protected override void OnFirstActive()
     {
+        started = true;
         orbitDistance = initialDistance;
         touchField = MultiTouchDetector.instance;
         orbitX = ScreenSpace.Yaw(Transform);
         orbitY = ScreenSpace.Pitch(Transform);
+        if (placement is { } p) Place(p.yaw, p.pitch, p.distance);
+    }
+
+    /// <summary>Turns the camera at once to this compass yaw and pitch at this distance (kept for the first frame when not started yet).</summary>
+    public void Place(float yaw, float pitch, float distance)
+    {
+        Transform.Rotation = ScreenSpace.Rotation(Math.Clamp(pitch, minVerticalAngle, maxVerticalAngle), yaw);
+        if (!started)
+        {
+            placement = (yaw, pitch, distance);
+            return;
+        }
+        orbitX = yaw;
+        orbitY = Math.Clamp(pitch, minVerticalAngle, maxVerticalAngle);
+        orbitDistance = Math.Clamp(distance, minDistance, maxDistance);
+        if (target.Exists())
+        {
+            var pivot = target!.Transform.Position;
+            var wanted = pivot - Transform.Forward * orbitDistance;
+            Transform.Position = obstruction is null ? wanted : obstruction(pivot, wanted);
+        }
     }
 
     protected override void OnAfterFrame()

@@ -30,13 +30,10 @@ public sealed class FertilizerCamp : Component, ITriggerEnter, ITriggerExit
 
     protected override void OnFirstActive()
     {
-        // A key holding another type is read by value where that is exact; otherwise it keeps the scene value.
-        if (Prefs.HasKey(PreferencesKey + FertilizedCountSuffix))
-            fertilizedCount = Prefs.GetInt(PreferencesKey + FertilizedCountSuffix, fertilizedCount);
-        if (Prefs.HasKey(PreferencesKey + MultiplierSuffix))
-            fertilizerMultiplicador = Prefs.GetFloat(PreferencesKey + MultiplierSuffix, fertilizerMultiplicador);
-        if (Prefs.HasKey(PreferencesKey + PlantsCountSuffix))
-            plantsCount = Prefs.GetInt(PreferencesKey + PlantsCountSuffix, plantsCount);
+        // A missing key, one of another type that is not exact, or a value out of its range keeps the scene value.
+        fertilizedCount = Prefs.GetIntIn(PreferencesKey + FertilizedCountSuffix, 0, int.MaxValue, fertilizedCount);
+        fertilizerMultiplicador = Prefs.GetFloatIn(PreferencesKey + MultiplierSuffix, 0f, MaxMultiplier, fertilizerMultiplicador);
+        plantsCount = Prefs.GetIntIn(PreferencesKey + PlantsCountSuffix, 0, int.MaxValue, plantsCount);
     }
 
     protected override void OnFrame() => Recompute();

@@ -2,6 +2,7 @@ using System.Collections;
 using TerraRoxa.Game.State;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Painting;
+using TerraRoxa.Platform.Storage;
 using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Fields;
@@ -118,18 +119,21 @@ public sealed class PlantManager : Component
         if (panelUpdateCrows.Exists()) panelUpdateCrows!.Enabled = false;
     }
 
-    /// <summary>Saves the plants of every active field and the fertilisation of every field.</summary>
-    public void SaveAllProgress()
+    /// <summary>Saves the plants of every active field and the fertilisation of every field; the
+    /// result is the first write that failed, if any.</summary>
+    public SaveResult SaveAllProgress()
     {
+        var result = SaveResult.Ok;
         foreach (var tracker in progressTrackers)
         {
             if (!tracker.Exists() || !tracker!.Object.ActiveSelf) continue;
             tracker.RemoveNullPlantedSoja();
             tracker.RemoveNullPlantedMilho();
-            tracker.SaveProgressToFile();
+            result = result.And(tracker.SaveProgressToFile());
         }
         foreach (var camp in fertilizerCamps)
             if (camp.Exists()) camp!.SavePreferences();
+        return result.And(Prefs.LastFlush);
     }
 
     /// <summary>Deletes every field's plant file; purchases, money and fertilisation stay.</summary>

@@ -20,8 +20,15 @@ public sealed class ProgressTracker : Component
     public List<int> plantStagesIndices_1 = new();
     public string saveName = "";
 
+    /// <summary>The corners of the box a saved plant must stand in (the map); one outside it, or
+    /// not finite, is skipped when the file is read.</summary>
+    public Vector3 areaMin = new(float.MinValue);
+    public Vector3 areaMax = new(float.MaxValue);
+
     // Until the file has been read, writing it would replace the player's plants with none.
     bool loaded;
+    // The file is there but could not be read: it must not be written over this session.
+    bool readFailed;
 
     /// <summary>The field file's name inside the data folder.</summary>
     public string FileName => "/progressData_" + saveName + ".json";
@@ -127,26 +134,21 @@ public sealed class ProgressTracker : Component
         }
     }
 
-    /// <summary>Writes the standing plants of both crops to the field file.</summary>
-    public void SaveProgressToFile()
+    /// <summary>Writes the standing plants of both crops to the field file. A tracker of a field
+    /// not yet bought never read its file and has nothing to write: it says nothing.</summary>
+    public SaveResult SaveProgressToFile()
     {
         if (!loaded)
         {
-            Log.Warning($"{this}: the field file is not written, since it was not read first.");
-            return;
+            if (!readFailed) return SaveResult.Ok;
+            Log.Warning($"{this}: the field file is not written, since it could not be read first.");
+            return SaveResult.Failed(SaveFailure.Error, "the field file could not be read at start");
         }
-        if (!TryFileName(out string name, out string path)) return;
+        if (!TryFileName(out string name, out _)) return SaveResult.Failed(SaveFailure.Error, "the field file name is not allowed");
         var data = new ProgressData();
         Collect(plantedSoja, plantStagesIndices, data.PlantPositionsSoja, data.PlantRotationsSoja, data.IsSoja, data.PlantStagesIndices);
         Collect(plantedMilho, plantStagesIndices_1, data.PlantPositionsMilho, data.PlantRotationsMilho, data.IsMilho, data.PlantStagesIndices_1);
-        try
-        {
-            JsonRecords.Save(Engine.Data, name, data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{this}: the field file {path} could not be written: {e.Message}");
-        }
+        return JsonRecords.TrySave(Engine.Data, name, data, Log);
     }
 
     static void Collect(List<SceneObject> planted, List<int> indices, List<Vector3> positions, List<Quaternion> rotations, List<bool> flags, List<int> stages)
@@ -168,24 +170,18 @@ public sealed class ProgressTracker : Component
     {
         loaded = true;
         if (!TryFileName(out string name, out string path)) return;
-        string? text;
-        try
-        {
-            text = Engine.Data.ReadAllText(name);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var file = JsonRecords.TryLoad<ProgressData>(Engine.Data, name, Log);
+        if (!file.MayWrite)
         {
             // Unreadable for now is not broken: leave it, and do not write over it this session.
             loaded = false;
-            Log.Error($"{this}: the field file {path} cannot be read, the field starts with no plants: {e.Message}");
+            readFailed = true;
+            Log.Error($"{this}: the field file {path} cannot be read, the field starts with no plants: {file.Problem}");
             return;
         }
-        if (text is null) return;
-        if (!JsonRecords.TryDeserialize(text, out ProgressData? data, out string? error) || data is null)
-        {
-            AtomicFile.KeepAside(path, Log, $"field file is broken, the field starts with no plants: {error ?? "it holds no record"}");
-            return;
-        }
+        // Missing: no plants. Refused: logged and kept aside, and the field starts with no plants.
+        if (!file.IsLoaded) return;
+        var data = file.Value!;
 
         plantStagesIndices.Clear();
         plantStagesIndices_1.Clear();
@@ -205,8 +201,9 @@ public sealed class ProgressTracker : Component
     }
 
     // A file the game did not write: only the first entries present in all four lists count, and an
-    // entry that is not flagged as this crop, names no stage template or has no finite position is
-    // skipped rather than guessed at, so the lists stay parallel and every stage stays valid.
+    // entry that is not flagged as this crop, names no stage template or stands nowhere on the map is
+    // skipped rather than guessed at, so the lists stay parallel and every stage stays valid. A
+    // rotation that is no rotation (all zeros) becomes the identity.
     void LoadCrop(string crop, Template?[] stages, List<int>? indices, List<Vector3>? positions, List<Quaternion>? rotations,
         List<bool>? flags, List<SceneObject> planted, List<int> plantedStages, List<string> problems)
     {
@@ -214,20 +211,23 @@ public sealed class ProgressTracker : Component
         int n = Math.Min(Math.Min(ni, np), Math.Min(nr, nf));
         if (ni != n || np != n || nr != n || nf != n)
             problems.Add($"the {crop} lists differ in length (stages {ni}, positions {np}, rotations {nr}, flags {nf}), so only the first {n} count");
-        int notFlagged = 0, badStage = 0, badPosition = 0;
+        int notFlagged = 0, badStage = 0, badPosition = 0, badRotation = 0;
         for (int i = 0; i < n; i++)
         {
             if (!flags![i]) { notFlagged++; continue; }
             int stage = indices![i];
             if (stage < 0 || stage >= stages.Length || stages[stage] is not Template template) { badStage++; continue; }
             var p = positions![i];
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) { badPosition++; continue; }
-            planted.Add(Create(template, p, rotations![i]));
+            if (!ValueChecks.IsInside(p, areaMin, areaMax)) { badPosition++; continue; }
+            var rotation = ValueChecks.Normalized(rotations![i], out bool usable);
+            if (!usable) badRotation++;
+            planted.Add(Create(template, p, rotation));
             plantedStages.Add(stage);
         }
         if (notFlagged > 0) problems.Add($"{notFlagged} {crop} entries not flagged as {crop} were skipped");
         if (badStage > 0) problems.Add($"{badStage} {crop} entries with a stage outside 0 to {stages.Length - 1} were skipped");
-        if (badPosition > 0) problems.Add($"{badPosition} {crop} entries without a finite position were skipped");
+        if (badPosition > 0) problems.Add($"{badPosition} {crop} entries with a position that is not finite or off the map were skipped");
+        if (badRotation > 0) problems.Add($"{badRotation} {crop} entries without a usable rotation were given the identity");
     }
 
     /// <summary>Deletes the field file if there is one; the plants in the scene stay.</summary>

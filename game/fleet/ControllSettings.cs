@@ -14,14 +14,17 @@ public sealed class ControllSettings : Component
     public Slider? sliderSensitivity;
     public TextLabel? txtSliderSensitivity;
 
+    /// <summary>Far beyond any slider's end: a stored tilt sensitivity above it is no setting.</summary>
+    public const float MaxSensitivity = 100f;
+
     public static string DirectionModeKey => DIRECTION_MODE_PREF;
     public static string SensitivityKey => SENSITIVITY_PREF;
 
     protected override void OnFirstActive()
     {
         if (!HasProvider()) return;
-        mobileVehicleInput!.SetDirectionMode(Prefs.GetInt(DIRECTION_MODE_PREF, 0));
-        float sensitivity = Prefs.GetFloat(SENSITIVITY_PREF, 1f);
+        mobileVehicleInput!.SetDirectionMode(Prefs.GetChoice(DIRECTION_MODE_PREF, 3, 0));
+        float sensitivity = Prefs.GetFloatIn(SENSITIVITY_PREF, 0f, MaxSensitivity, 1f);
         mobileVehicleInput.TiltSensitivity = sensitivity;
         sliderSensitivity?.SetValueWithoutNotify(sensitivity);
         ShowSensitivity(sliderSensitivity?.Value ?? sensitivity);

@@ -55,6 +55,13 @@ public static class MachineCatalog
     public static readonly MachineTemplate SecondGrainTruck = new("truck.grain.2", "Grain Truck 2", ["Caminhão graneleiro 2", "Grain truck 2", "Camión granelero 2"], 70_000,
         HudIcons.Machine("grain truck 2", Shape.Truck, VehicleModels.TruckBlue), root => FarmHarvest.GrainTruck(root, "Caminhao2"), FarmHarvest.GrainTruckDisplay);
 
+    public static readonly MachineTemplate SecondGrainBox = new("box.grain.2", "Grain Box 2", ["Caçamba de grãos 2", "Grain box 2", "Caja de granos 2"], 14_000,
+        HudIcons.Machine("grain box 2", Shape.Box, HarvestModels.BoxOrange),
+        root => FarmHarvest.GrainBox(root, "Carroceria2", "CarroceriaGraos2"), FarmHarvest.GrainBoxDisplay);
+
+    public static readonly MachineTemplate SecondSeeder = new("seeder.red.2", "Seeder 2", ["Plantadeira 2", "Seeder 2", "Sembradora 2"], 24_000,
+        HudIcons.Machine("seeder 2", Shape.Implement, ImplementModels.SeederRed), root => FarmRigs.Seeder(root, "Key_Seeder2"), FarmRigs.SeederDisplay);
+
     public static readonly MachineTemplate CattleTruck = new("truck.cattle", "Cattle Truck", ["Caminhão boiadeiro", "Cattle truck", "Camión ganadero"], 85_000,
         HudIcons.Machine("cattle truck", Shape.Truck, CattleModels.CabRed), root => FarmCattle.CattleTruck(root, FarmCattle.HitchName), FarmCattle.CattleTruckDisplay);
 
@@ -69,7 +76,7 @@ public static class MachineCatalog
     public static readonly IReadOnlyList<MachineTemplate> Shop =
     [
         GreenTractor, Pickup, RedTractor, Seeder, Sprayer, Combine, Header, GrainTruck, CartTractor, GrainBox,
-        SecondCombine, SecondHeader, SecondGrainTruck, CattleTruck, CattleBox,
+        SecondCombine, SecondHeader, SecondGrainTruck, SecondGrainBox, SecondSeeder, CattleTruck, CattleBox,
     ];
 
     public static MachineTemplate? ById(string id)

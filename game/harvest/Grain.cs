@@ -60,7 +60,7 @@ internal static class Grain
     public static (float Volume, string? Tipo) Restore(PreferenceStore prefs, string key, float capacity)
     {
         float stored = prefs.GetFloat(key + VolumeSuffix, 0f);
-        float volume = float.IsFinite(stored) ? Math.Clamp(stored, 0f, MathF.Max(capacity, 0f)) : 0f;
+        float volume = prefs.Checks.Clamp(key + VolumeSuffix, stored, 0f, MathF.Max(capacity, 0f), 0f);
         string tipo = prefs.GetString(key + TypeSuffix, "");
         return (volume, tipo.Length > 0 ? tipo : null);
     }

@@ -136,8 +136,10 @@ public sealed class Seeder : Component, IExplicitSave
 
     public void CarregarDados()
     {
-        GraosSoja = Prefs.GetFloat(keySeeder + SojaSuffix, MissingStock);
-        GraosMilho = Prefs.GetFloat(keySeeder + MilhoSuffix, MissingStock);
+        // The never-stored stock is more than the capacity, so that is as high as a stored one may be.
+        float most = MathF.Max(valorMaximo, MissingStock);
+        GraosSoja = Prefs.Checks.Clamp(keySeeder + SojaSuffix, Prefs.GetFloat(keySeeder + SojaSuffix, MissingStock), 0f, most, 0f);
+        GraosMilho = Prefs.Checks.Clamp(keySeeder + MilhoSuffix, Prefs.GetFloat(keySeeder + MilhoSuffix, MissingStock), 0f, most, 0f);
     }
 
     public void ApagarDados()

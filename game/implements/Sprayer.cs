@@ -103,7 +103,9 @@ public sealed class Sprayer : Component, IExplicitSave
 
     public void SalvarDados() => Prefs.SetFloat(keySprayer + TankSuffix, fertilizerValue);
 
-    public void CarregarDados() => fertilizerValue = Prefs.GetFloat(keySprayer + TankSuffix, MissingTank);
+    public void CarregarDados() =>
+        fertilizerValue = Prefs.Checks.Clamp(keySprayer + TankSuffix, Prefs.GetFloat(keySprayer + TankSuffix, MissingTank),
+            0f, MathF.Max(maxFertilizeValue, MissingTank), 0f);
 
     public void ApagarDados() => Prefs.DeleteKey(keySprayer + TankSuffix);
 

@@ -246,7 +246,7 @@ public sealed class CowTruck : Component, ITriggerEnter
         pen.UpdateCowButtonPrices();
         pen.UpdateMaxCowsText();
         // A crash between the two must not lose the load: the herd's file holds it before the truck's goes.
-        if (pen.SaveCowsData()) ApagarArquivo();
+        if (pen.SaveCowsData().IsOk) ApagarArquivo();
         else Log.Error($"{this}: the herd could not be stored, so the truck's file is kept for the next start.");
     }
 

@@ -336,14 +336,14 @@ public sealed class SellCows : Component, ITriggerEnter
         CreateCowButtons();
     }
 
-    /// <summary>Writes the herd and the food supply; false (and a log line) when the file could not be written.</summary>
-    public bool SaveCowsData()
+    /// <summary>Writes the herd and the food supply; the result says whether it reached the disk (a failure is logged).</summary>
+    public SaveResult SaveCowsData()
     {
         if (!loaded)
         {
             Log.Warning($"{this}: the herd file is not written, since it could not be read.");
-            return false;
+            return SaveResult.Failed(SaveFailure.Error, "the herd file could not be read at start, so it is not written over");
         }
-        return JsonRecords.TrySave(Engine.Data, savePath, new SavedCowsData { purchasedCows = purchasedCows, foodSupply = foodSupply }, Log).IsOk;
+        return JsonRecords.TrySave(Engine.Data, savePath, new SavedCowsData { purchasedCows = purchasedCows, foodSupply = foodSupply }, Log);
     }
 }

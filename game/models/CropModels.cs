@@ -38,8 +38,16 @@ public static class CropModels
     static readonly Color Husk = Color.FromRgb(222, 196, 126);
     static readonly Color Tassel = Color.FromRgb(214, 196, 112);
 
-    static readonly Lazy<CropStage[]> soy = new(() => [SoySprout(), SoyYoung(), SoyGrown(), SoyRipe()]);
-    static readonly Lazy<CropStage[]> corn = new(() => [CornSprout(), CornYoung(), CornGrown(), CornRipe()]);
+    /// <summary>
+    /// Below the first radius on screen (pixels) a plant draws every other leaf, wider; below
+    /// the second it is two crossed cards in its own colours. Corn stands three times as tall as
+    /// soy on leaves no wider, so its leaves thin out to a pixel while the plant still looks big:
+    /// it switches at about the same distances in metres as soy.
+    /// </summary>
+    public static readonly (float Reduced, float Card) SoyLevels = (20f, 6f), CornLevels = (40f, 14f);
+
+    static readonly Lazy<CropStage[]> soy = new(() => [.. new Func<int, CropStage>[] { SoySprout, SoyYoung, SoyGrown, SoyRipe }.Select(b => Levels(b, SoyLevels))]);
+    static readonly Lazy<CropStage[]> corn = new(() => [.. new Func<int, CropStage>[] { CornSprout, CornYoung, CornGrown, CornRipe }.Select(b => Levels(b, CornLevels))]);
 
     /// <summary>Sprout, bushy young plant, grown bush, ripe golden-brown bush with pods.</summary>
     public static IReadOnlyList<CropStage> Soy => soy.Value;
@@ -47,10 +55,10 @@ public static class CropModels
     /// <summary>Sprout, knee-high, tall green with tassel, ripe tan with cobs.</summary>
     public static IReadOnlyList<CropStage> Corn => corn.Value;
 
-    static CropStage SoySprout()
+    static CropStage SoySprout(int step)
     {
         var b = new PlantBuilder();
-        b.Stem(Vector3.Zero, new(0, 0.07f, 0), 0.006f, Sprout);
+        b.Stem(Vector3.Zero, new(0, 0.07f, 0), 0.006f, Sprout, step);
         // Two round seed leaves and the first true leaf standing up between them.
         b.Leaf(new(0.005f, 0.065f, 0), new(0.07f, 0.08f, 0), 0.05f, Sprout);
         b.Leaf(new(-0.005f, 0.065f, 0), new(-0.07f, 0.08f, 0), 0.05f, Sprout);
@@ -58,42 +66,42 @@ public static class CropModels
         return Stage(b, "soy sprout");
     }
 
-    static CropStage SoyYoung()
+    static CropStage SoyYoung(int step)
     {
         var b = new PlantBuilder();
-        b.Stem(Vector3.Zero, new(0, 0.18f, 0), 0.01f, YoungGreen);
-        Bush(b, leaves: 8, low: 0.07f, high: 0.22f, reach: 0.17f, width: 0.13f, droop: 0f, YoungGreen, Shade(YoungGreen, 1.15f));
+        b.Stem(Vector3.Zero, new(0, 0.18f, 0), 0.01f, YoungGreen, step);
+        Bush(b, step, leaves: 8, low: 0.07f, high: 0.22f, reach: 0.17f, width: 0.13f, droop: 0f, YoungGreen, Shade(YoungGreen, 1.15f));
         return Stage(b, "soy young");
     }
 
-    static CropStage SoyGrown()
+    static CropStage SoyGrown(int step)
     {
         var b = new PlantBuilder();
-        b.Stem(Vector3.Zero, new(0, 0.46f, 0), 0.012f, DeepGreen);
-        Bush(b, leaves: 14, low: 0.12f, high: 0.5f, reach: 0.28f, width: 0.19f, droop: 0f, DeepGreen, Shade(DeepGreen, 1.2f));
+        b.Stem(Vector3.Zero, new(0, 0.46f, 0), 0.012f, DeepGreen, step);
+        Bush(b, step, leaves: 14, low: 0.12f, high: 0.5f, reach: 0.28f, width: 0.19f, droop: 0f, DeepGreen, Shade(DeepGreen, 1.2f));
         return Stage(b, "soy grown");
     }
 
-    static CropStage SoyRipe()
+    static CropStage SoyRipe(int step)
     {
         var b = new PlantBuilder();
-        b.Stem(Vector3.Zero, new(0, 0.6f, 0), 0.014f, DryBrown);
+        b.Stem(Vector3.Zero, new(0, 0.6f, 0), 0.014f, DryBrown, step);
         // Dry leaves hang lower than green ones, with pod clusters along the stem between them.
-        Bush(b, leaves: 12, low: 0.14f, high: 0.58f, reach: 0.26f, width: 0.16f, droop: 0.08f, Straw, Shade(Straw, 0.82f));
-        for (int i = 0; i < 6; i++)
+        Bush(b, step, leaves: 12, low: 0.14f, high: 0.58f, reach: 0.26f, width: 0.16f, droop: 0.08f, Straw, Shade(Straw, 0.82f));
+        for (int i = 0; i < 6; i += step)
         {
             float yaw = i * 2.1f + 0.5f;
             var at = new Vector3(0, 0.2f + 0.065f * i, 0);
             var dir = new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw));
-            b.Leaf(at + dir * 0.03f, at + dir * 0.11f - new Vector3(0, 0.05f, 0), 0.045f, i % 2 == 0 ? DryBrown : Shade(DryBrown, 1.2f));
+            b.Leaf(at + dir * 0.03f, at + dir * 0.11f - new Vector3(0, 0.05f, 0), 0.045f * Widen(step), i % 2 == 0 ? DryBrown : Shade(DryBrown, 1.2f));
         }
         return Stage(b, "soy ripe");
     }
 
     /// <summary>Leaves spiralling up a stem, widest in the middle and lifted at the top, so the plant reads as a rounded bush.</summary>
-    static void Bush(PlantBuilder b, int leaves, float low, float high, float reach, float width, float droop, Color color, Color alternate)
+    static void Bush(PlantBuilder b, int step, int leaves, float low, float high, float reach, float width, float droop, Color color, Color alternate)
     {
-        for (int i = 0; i < leaves; i++)
+        for (int i = 0; i < leaves; i += step)
         {
             float t = i / (leaves - 1f);
             float yaw = i * 2.4f; // the golden angle keeps neighbours from stacking
@@ -102,48 +110,49 @@ public static class CropModels
             float r = reach * (0.75f + 0.25f * MathF.Sin(MathF.PI * t));
             var from = new Vector3(0, y, 0) + dir * r * 0.2f;
             var tip = new Vector3(0, y - 0.02f + 0.05f * t - droop, 0) + dir * r;
-            b.Leaf(from, tip, width, i % 3 == 1 ? alternate : color);
+            b.Leaf(from, tip, width * Widen(step), i % 3 == 1 ? alternate : color);
         }
     }
 
-    static CropStage CornSprout()
+    static CropStage CornSprout(int step)
     {
         var b = new PlantBuilder();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i += step)
         {
             float yaw = i * 2.1f;
             var dir = new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw));
-            b.Blade(new(0, 0, 0), new Vector3(0, 0.09f, 0) + dir * 0.03f, new Vector3(0, 0.15f - 0.02f * i, 0) + dir * 0.09f, 0.028f, Sprout);
+            b.Blade(new(0, 0, 0), new Vector3(0, 0.09f, 0) + dir * 0.03f, new Vector3(0, 0.15f - 0.02f * i, 0) + dir * 0.09f, 0.028f * Widen(step), Sprout);
         }
         return Stage(b, "corn sprout");
     }
 
-    static CropStage CornYoung()
+    static CropStage CornYoung(int step)
     {
         var b = new PlantBuilder();
-        b.Stem(Vector3.Zero, new(0, 0.2f, 0), 0.02f, YoungGreen);
-        for (int i = 0; i < 6; i++)
+        b.Stem(Vector3.Zero, new(0, 0.2f, 0), 0.02f, YoungGreen, step);
+        for (int i = 0; i < 6; i += step)
         {
             float yaw = i * MathF.PI + i * 0.4f;
             var dir = new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw));
             float y = 0.04f + 0.035f * i;
             float length = 0.36f - 0.02f * i;
             var basePoint = new Vector3(0, y, 0);
-            b.Blade(basePoint, basePoint + dir * length * 0.4f + new Vector3(0, 0.26f, 0), basePoint + dir * length + new Vector3(0, 0.12f, 0), 0.075f,
+            b.Blade(basePoint, basePoint + dir * length * 0.4f + new Vector3(0, 0.26f, 0), basePoint + dir * length + new Vector3(0, 0.12f, 0), 0.075f * Widen(step),
                 i % 2 == 0 ? YoungGreen : Shade(YoungGreen, 1.15f));
         }
         return Stage(b, "corn young");
     }
 
-    static CropStage CornGrown() => TallCorn("corn grown", 1.9f, CornGreen, Shade(CornGreen, 1.15f), CornGreen, Tassel, droop: 0f, cobs: false);
+    static CropStage CornGrown(int step) => TallCorn("corn grown", step, 1.9f, CornGreen, Shade(CornGreen, 1.15f), CornGreen, Tassel, droop: 0f, cobs: false);
 
-    static CropStage CornRipe() => TallCorn("corn ripe", 2.0f, RipeLeaf, Shade(RipeLeaf, 0.85f), Straw, DryBrown, droop: 0.2f, cobs: true);
+    static CropStage CornRipe(int step) => TallCorn("corn ripe", step, 2.0f, RipeLeaf, Shade(RipeLeaf, 0.85f), Straw, DryBrown, droop: 0.2f, cobs: true);
 
-    static CropStage TallCorn(string name, float top, Color leaf, Color leafAlt, Color stalk, Color tassel, float droop, bool cobs)
+    static CropStage TallCorn(string name, int step, float top, Color leaf, Color leafAlt, Color stalk, Color tassel, float droop, bool cobs)
     {
         var b = new PlantBuilder();
-        b.Stem(Vector3.Zero, new(0, top, 0), 0.028f, stalk);
-        for (int i = 0; i < 8; i++)
+        // The stalk stays at every level: it is what a corn field reads as from afar.
+        b.Stem(Vector3.Zero, new(0, top, 0), 0.028f, stalk, 1);
+        for (int i = 0; i < 8; i += step)
         {
             float yaw = i * MathF.PI + i * 0.3f;
             var dir = new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw));
@@ -153,22 +162,97 @@ public static class CropModels
             var mid = basePoint + dir * length * 0.4f + new Vector3(0, 0.3f - droop, 0);
             var tip = basePoint + dir * length + new Vector3(0, 0.02f - droop * 2.2f, 0);
             tip.Y = MathF.Max(tip.Y, 0.08f); // low drooping leaves rest on the soil, not through it
-            b.Blade(basePoint, mid, tip, 0.12f, i % 2 == 0 ? leaf : leafAlt);
+            b.Blade(basePoint, mid, tip, 0.12f * Widen(step), i % 2 == 0 ? leaf : leafAlt);
         }
         // The tassel: a few spikes fanning from the top of the stalk.
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i += step)
         {
             float yaw = i * 2.1f;
             var dir = new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw));
             b.Leaf(new(0, top - 0.05f, 0), new Vector3(0, top + 0.22f, 0) + dir * 0.12f, 0.035f, tassel);
         }
         if (cobs)
-            foreach (var (y, yaw) in (ReadOnlySpan<(float, float)>)[(1.0f, 0.6f), (1.25f, 3.6f)])
+            foreach (var (y, yaw) in step == 1 ? (ReadOnlySpan<(float, float)>)[(1.0f, 0.6f), (1.25f, 3.6f)] : [(1.1f, 0.6f)])
             {
                 var dir = new Vector3(MathF.Cos(yaw), 0, MathF.Sin(yaw));
                 b.Cob(new Vector3(0, y, 0) + dir * 0.02f, new Vector3(0, y + 0.2f, 0) + dir * 0.16f, 0.05f, Husk);
             }
         return Stage(b, name);
+    }
+
+    // Half the leaves, each wider, keep about the same cover.
+    static float Widen(int step) => MathF.Sqrt(step);
+
+    /// <summary>A stage at full detail, with its reduced mesh and its card as levels of detail.</summary>
+    static CropStage Levels(Func<int, CropStage> build, (float Reduced, float Card) below)
+    {
+        var full = build(1);
+        var reduced = build(2).Mesh;
+        reduced.Name = full.Name + " reduced";
+        full.Mesh.AddLod(reduced, below.Reduced).AddLod(Card(full.Mesh, full.Name + " card"), below.Card);
+        return full;
+    }
+
+    /// <summary>
+    /// Two crossed upright cards, two-sided, as wide as the plant and as tall, narrow at the foot,
+    /// in the plant's mean colour darkening towards the ground as the plant does.
+    /// </summary>
+    static Mesh Card(Mesh plant, string name)
+    {
+        var colors = plant.Colors!;
+        var b = plant.Bounds;
+        float top = b.Max.Y;
+        // The upper leaves are what is seen from afar; the shaded stems below hardly show.
+        Vector3 sum = Vector3.Zero;
+        int counted = 0;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            if (plant.Positions[i].Y < top * 0.4f) continue;
+            sum += new Vector3(colors[i].R, colors[i].G, colors[i].B);
+            counted++;
+        }
+        var mean = sum / Math.Max(1, counted);
+        // As much area as the plant shows from the side, so soil shows between far plants as between near ones.
+        float half = MathF.Min(MathF.Max(b.Extents.X, b.Extents.Z) * 0.8f, SideArea(plant) / (1.3f * top));
+        var pos = new List<Vector3>();
+        var nor = new List<Vector3>();
+        var col = new List<Color>();
+        var idx = new List<int>();
+        var low = new Color(mean.X * 0.85f, mean.Y * 0.85f, mean.Z * 0.85f);
+        var high = new Color(MathF.Min(1f, mean.X * 1.05f), MathF.Min(1f, mean.Y * 1.05f), MathF.Min(1f, mean.Z * 1.05f));
+        // Crossed on the diagonals: rows run along X and Z, and a card seen edge-on down a row would leave a gap.
+        foreach (var across in (ReadOnlySpan<Vector3>)[Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Normalize(new Vector3(1, 0, -1))])
+        {
+            var facing = Vector3.Cross(across, Vector3.UnitY);
+            foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
+            {
+                // Normals lean to the sky as the plants' own do, so a card lights like the canopy it stands for.
+                var n = Vector3.Normalize(facing * side * 0.35f + Vector3.UnitY);
+                int i = pos.Count;
+                pos.AddRange([across * -half * 0.3f, across * half * 0.3f, across * half + Vector3.UnitY * top, across * -half + Vector3.UnitY * top]);
+                nor.AddRange([n, n, n, n]);
+                col.AddRange([low, low, high, high]);
+                if (Vector3.Dot(Vector3.Cross(pos[i + 1] - pos[i], pos[i + 2] - pos[i]), facing * side) >= 0f) idx.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+                else idx.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+            }
+        }
+        return new Mesh(name).Set(pos.ToArray(), idx.ToArray(), nor.ToArray(), null, col.ToArray());
+    }
+
+    /// <summary>The area the plant shows seen from the side, averaged over the two card directions (leaves are two-sided: each counts once).</summary>
+    static float SideArea(Mesh plant)
+    {
+        var p = plant.Positions;
+        var idx = plant.Indices;
+        var x = Vector3.Normalize(new Vector3(1, 0, 1));
+        var z = Vector3.Normalize(new Vector3(1, 0, -1));
+        float area = 0f;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]) * 0.5f;
+            area += (MathF.Abs(Vector3.Dot(face, x)) + MathF.Abs(Vector3.Dot(face, z))) * 0.5f;
+        }
+        return area * 0.5f;
     }
 
     static CropStage Stage(PlantBuilder b, string name)
@@ -189,8 +273,10 @@ public static class CropModels
         float top = 0.01f;
 
         /// <summary>An open three-sided stem: the ends are never seen.</summary>
-        public void Stem(Vector3 from, Vector3 to, float radius, Color color)
+        /// <remarks>Left out of a reduced plant (<paramref name="step"/> above 1): a thin stem is lost under its leaves from afar.</remarks>
+        public void Stem(Vector3 from, Vector3 to, float radius, Color color, int step)
         {
+            if (step > 1) return;
             var axis = Vector3.Normalize(to - from);
             var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY));
             var other = Vector3.Cross(axis, side);

@@ -10,13 +10,14 @@ using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
 using TerraRoxa.Platform.Sky;
+using TerraRoxa.Platform.Storage;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Scenes;
 
 /// <summary>
-/// The cattle on the farm: the fenced pen south of the yard with its trough, its gate, the
+/// The cattle on the farm: the fenced pen south of the machine dealer with its trough, its gate, the
 /// unloading place and the cows' path; the cattle market beside the road to the north; and the
 /// cattle truck with its box, parked by the road.
 /// </summary>
@@ -30,26 +31,23 @@ public static class FarmCattle
     /// <summary>Stored once the cattle box has been put on its truck on a fresh farm.</summary>
     public const string FirstHookKey = "CarroceriaGado1_Inicial";
 
-    public static readonly Vector3 PenMin = new(14, 0, -70);
-    public static readonly Vector3 PenMax = new(36, 0, -50);
+    public static readonly Vector3 PenMin = new(14, 0, -84);
+    public static readonly Vector3 PenMax = new(36, 0, -64);
     public static Vector3 PenCenter => (PenMin + PenMax) / 2f;
 
     /// <summary>The gap in the pen's west fence the cows walk through.</summary>
-    public const float GateSouthZ = -54f;
+    public const float GateSouthZ = -68f;
 
     /// <summary>Where the truck parks to unload: beside the pen, its back to the gate.</summary>
-    public static readonly Vector3 UnloadPlace = new(9, 0, -57);
-    public static readonly Vector3 TutorialPlace = new(8, 0, -46);
-    public static readonly Vector3 TroughPosition = new(24, 0, -51.2f);
+    public static readonly Vector3 UnloadPlace = new(9, 0, -71);
+    public static readonly Vector3 TutorialPlace = new(8, 0, -60);
+    public static readonly Vector3 TroughPosition = new(24, 0, -65.2f);
     public const float TroughLength = 8f;
 
     public static readonly Vector3 MarketPosition = new(7.5f, 0, 66);
     /// <summary>On the road's west lane south of the yard, facing north: the market is straight up the road, clear of the machines by the yard.</summary>
     public static readonly Vector3 CattleTruckPosition = new(-2, 0, -32);
-    public static readonly Vector3 BoxStandPosition = new(-9, 0, -36);
-
-    /// <summary>How high a loose cattle box's origin (its floor) stands on its legs.</summary>
-    public const float BoxStandHeight = 1.12f;
+    public const float CattleTruckYaw = 180f;
 
     /// <summary>Cows a cattle box carries.</summary>
     public const int BoxCapacity = 15;
@@ -57,10 +55,10 @@ public static class FarmCattle
     /// <summary>The path from the truck's back through the gate into the pen, in walking order.</summary>
     public static readonly Vector3[] PathPoints =
     [
-        new(9, 0, -49.8f),
-        new(11.5f, 0, -52f),
-        new(17, 0, -52f),
-        new(24, 0, -58f),
+        new(9, 0, -63.8f),
+        new(11.5f, 0, -66f),
+        new(17, 0, -66f),
+        new(24, 0, -72f),
     ];
 
     static readonly Color HudPanel = new(0.06f, 0.08f, 0.06f, 0.72f);
@@ -105,6 +103,17 @@ public static class FarmCattle
         return new Pen(herd, trough, tutorial, market, camera, marker);
     }
 
+    /// <summary>The cattle box's starting place: its pose on the starting truck's bed hitch.</summary>
+    public static FarmFleet.Place BoxOnTruck()
+    {
+        var truck = Transform.FromEuler(0, CattleTruckYaw, 0);
+        var onHitch = CattleModels.BedHitch + BoxOnHitch;
+        return new FarmFleet.Place(CattleTruckPosition + new Vector3(0, 0.05f, 0) + Vector3.Transform(onHitch, truck), truck);
+    }
+
+    /// <summary>The box's place on the bed hitch: its front edge just behind it, its floor on the bed.</summary>
+    static Vector3 BoxOnHitch => new(0, 1.1f - CattleModels.BedHitch.Y, 0.1f - BoxModel.Value.FrontZ);
+
     /// <summary>The starting cattle truck and box found among the live machines, with the pen.</summary>
     public static Parts Find(Engine engine, Pen pen)
     {
@@ -130,8 +139,8 @@ public static class FarmCattle
     {
         var material = FarmModels.VertexColoured(engine);
         FarmModels.Strip(engine, "Pen Ground", PenCenter, new Vector2(PenMax.X - PenMin.X, PenMax.Z - PenMin.Z), Color.FromRgb(120, 140, 70));
-        FarmModels.Strip(engine, "Pen Lane", new Vector3(20.5f, 0, -47.3f), new Vector2(34, 4.6f), FarmModels.Road);
-        FarmModels.Strip(engine, "Unloading Place", new Vector3(8.5f, 0, -56), new Vector2(9, 20), FarmModels.Road);
+        FarmModels.Strip(engine, "Pen Lane", new Vector3(20.5f, 0, -61.3f), new Vector2(34, 4.6f), FarmModels.Road);
+        FarmModels.Strip(engine, "Unloading Place", new Vector3(8.5f, 0, -70), new Vector2(9, 20), FarmModels.Road);
 
         var pen = engine.CreateObject("Curral");
         Fence(engine, pen, new Vector3(PenMin.X, 0, PenMax.Z), new Vector3(PenMax.X, 0, PenMax.Z));
@@ -141,7 +150,7 @@ public static class FarmCattle
 
         var cows = engine.CreateObject("Cows", pen);
         var spawns = new List<Transform?>();
-        for (float z = -56f; z >= -68f; z -= 4f)
+        for (float z = -70f; z >= -82f; z -= 4f)
             for (float x = 18f; x <= 34f; x += 4f)
             {
                 var s = engine.CreateObject("Spawn", pen);
@@ -175,8 +184,8 @@ public static class FarmCattle
 
         // Watches the cows leave the truck and walk through the gate.
         var cameraObject = engine.CreateObject("Camera Vacas", pen);
-        cameraObject.Transform.Position = new Vector3(2, 7, -43);
-        cameraObject.Transform.LookAt(new Vector3(15, 0, -55));
+        cameraObject.Transform.Position = new Vector3(2, 7, -57);
+        cameraObject.Transform.LookAt(new Vector3(15, 0, -69));
         cameraObject.Add(new Camera { FieldOfView = 55f });
         cameraObject.Add(new CowCamera());
         cameraObject.SetActive(false);
@@ -205,7 +214,7 @@ public static class FarmCattle
         feed.Transform.LocalRotation = Transform.FromEuler(-90f, 0, 0);
         FarmModels.Draw(feed, feedMesh, material);
         var troughVolume = engine.CreateObject("Cocho Volume", pen);
-        troughVolume.Transform.Position = new Vector3(TroughPosition.X, 1.5f, -49f);
+        troughVolume.Transform.Position = new Vector3(TroughPosition.X, 1.5f, TroughPosition.Z + 2.2f);
         troughVolume.Add(new BoxCollider { Size = new Vector3(TroughLength + 1f, 3f, 5f), IsTrigger = true });
         var trough = troughVolume.Add(new FoodTrough { sellCows = herd, foodVisuals = { feed } });
         return (herd, trough, tutorial, cameraObject, marker);
@@ -326,8 +335,7 @@ public static class FarmCattle
             suporteCarga = stand,
             tagAttach = CattleHitchTag,
             chaveCarroceria = boxKey,
-            // The box's front edge just behind the bed hitch, its floor on the bed.
-            posicaoDesejada = new Vector3(0, 1.1f - CattleModels.BedHitch.Y, 0.1f - boxModel.FrontZ),
+            posicaoDesejada = BoxOnHitch,
             rotacaoDesejada = Vector3.Zero,
             cowTruck = load,
         });
@@ -358,7 +366,7 @@ public static class FarmCattle
             sky.DayChanged += _ => { if (herd.Exists()) herd.IncreaseCowAge(); };
         // The explicit save stores the herd too.
         foreach (var save in engine.FindAll<SaveGame>())
-            save.Saved += () => { if (herd.Exists()) herd.SaveCowsData(); };
+            save.alsoSave.Add(() => herd.Exists() ? herd.SaveCowsData() : SaveResult.Ok);
     }
 
     static void PenPanel(Canvas canvas, SceneTexts texts, SellCows herd, FarmScene.Parts farm)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.World;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Painting;
 using TerraRoxa.Platform.Physics;
@@ -83,6 +84,8 @@ public static class FarmFields
                 plantStagesSoja = soy,
                 plantStagesMilho = corn,
                 saveName = "campo" + i,
+                areaMin = FarmTerrain.AreaMin,
+                areaMax = FarmTerrain.AreaMax,
             });
             manager.progressTrackers[i] = tracker;
             foreach (var m in markers) m!.GetComponent<MarkerCollider>()!.progressTracker = tracker;

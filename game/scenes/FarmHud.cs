@@ -46,6 +46,10 @@ public static class FarmHud
         FarmCattle.Panels(engine, canvas, dialogs, texts, parts);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
+        FarmHelp.Build(engine, canvas, texts, parts, mobile);
+        FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
+        FarmCustomise.Build(engine, canvas, texts);
+        FarmWash.Build(engine, canvas, texts, parts.Player);
 
         var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
             new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
@@ -53,6 +57,7 @@ public static class FarmHud
 
         var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
         PauseMenu(pauseCanvas, texts, pause);
+        FarmSound.Build(engine, canvas, texts);
         texts.Finish(engine);
     }
 
@@ -68,17 +73,9 @@ public static class FarmHud
         texts.Bind("fields.notbought", UiKit.Label(notBought, "", 32, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
         notBought.Object.SetActive(false);
 
-        // The list of fields for sale, opened from the HUD.
-        var list = UiKit.Panel(dialogs, "Fields For Sale", Anchor.Left, new Vector2(30, 0), new Vector2(520, 720), HudPanel);
-        list.RectTransform!.Pivot = new Vector2(0f, 0.5f);
-        texts.Bind("fields.forsale", UiKit.Label(list, "", 38, Anchor.Top, new Vector2(0, -45), new Vector2(480, 60), TextAlignment.Center, Light));
-        var buttons = new Button[FarmFields.Fields.Length];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            string cost = FarmFields.Fields[i].Price.ToString("C0", GameCulture.Current);
-            buttons[i] = UiKit.Button(list, $"{i}  ·  {cost}", Anchor.Top, new Vector2(0, -120 - i * 84), new Vector2(460, 70), fontSize: 32)
-                .Named($"Buy Field {i}");
-        }
+        // Every field, owned or for sale, opened from the HUD.
+        var (list, buttons, rows) = FarmWayfinding.FieldList(dialogs, texts, FarmFields.Fields.Length, Accent);
+        engine.SetService(rows);
         texts.Bind("settings.close", UiKit.Button(list, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => list.Object.SetActive(false),
             fontSize: 30, color: Accent, textColor: Light)).Named("Close Fields");
         list.Object.SetActive(false);
@@ -136,22 +133,35 @@ public static class FarmHud
     static void SaveAndMenu(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, out PauseMenu pause)
     {
         var position = parts.Position;
-        var saved = UiKit.Panel(canvas, "Saved Notice", Anchor.Top, new Vector2(0, -130), new Vector2(420, 70), new Color(0.1f, 0.4f, 0.15f, 0.85f));
-        texts.Bind("farm.saved", UiKit.Label(saved, "", 38, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
+        var saved = UiKit.Panel(canvas, "Saved Notice", Anchor.Top, new Vector2(0, -130), new Vector2(620, 70), SaveGame.SavedColor);
+        var notice = texts.Bind(SaveGame.SavedText, UiKit.Label(saved, "", 38, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light))
+            .Named("Saved Text");
         saved.Object.SetActive(false);
-        var save = engine.CreateObject("SaveGame").Add(new SaveGame { panelSaved = saved.Object });
-
-        var fields = parts.Fields;
-        texts.Bind("farm.save", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(220, 80), () =>
+        var save = engine.CreateObject("SaveGame").Add(new SaveGame
         {
-            save.Save();
-            fields?.SaveAllProgress();
-            position.SavePosition();
-        }, fontSize: 38, color: Accent, textColor: Light)).Named("Save");
+            panelSaved = saved.Object,
+            noticeLabel = notice,
+            noticeBackground = saved,
+            texts = SceneTexts.Catalog(engine),
+        });
+        if (parts.Fields is { } fields) save.alsoSave.Add(fields.SaveAllProgress);
+        save.alsoSave.Add(() =>
+        {
+            if (position.Exists()) position.SavePosition();
+            if (parts.Shop.Exists()) parts.Shop.UpdateAllVehiclesPosition();
+            return engine.Prefs.LastFlush;
+        });
+        texts.Bind("farm.save", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(220, 80), save.Save,
+            fontSize: 38, color: Accent, textColor: Light)).Named("Save");
 
         pause = engine.CreateObject("Pause").AddComponent<PauseMenu>();
-        pause.Leaving += () => { if (position.Exists()) position.SavePosition(); };
-        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position });
+        var shop = parts.Shop;
+        pause.Leaving += () =>
+        {
+            if (position.Exists()) position.SavePosition();
+            if (shop.Exists()) shop.UpdateAllVehiclesPosition();
+        };
+        engine.CreateObject("Save On Quit").Add(new SaveOnQuit { position = position, fleet = shop });
         texts.Bind("farm.menu", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -30), new Vector2(260, 80), pause.VoltarAoMenu,
             fontSize: 38)).Named("Menu");
     }
@@ -189,6 +199,7 @@ public static class FarmHud
     {
         var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), HudPanel);
         texts.Bind("settings.title", UiKit.Label(panel, "", 54, Anchor.Top, new Vector2(0, -60), new Vector2(800, 70), TextAlignment.Center, Light));
+        FarmSound.SettingsButton(engine, panel, texts);
 
         texts.Bind("settings.steering", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -140), new Vector2(800, 50), TextAlignment.Center, Light));
         var settings = engine.CreateObject("Controll Settings").Add(new ControllSettings { mobileVehicleInput = mobile });

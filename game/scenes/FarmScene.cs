@@ -33,6 +33,7 @@ public static class FarmScene
         public required TerraRoxa.Game.Implements.SupplyShed Shed { get; init; }
         public required FarmHarvest.Yard Yard { get; init; }
         public required FarmCattle.Pen Pen { get; init; }
+        public required ShopSpawner Shop { get; init; }
 
         /// <summary>Every drivable machine standing now.</summary>
         public List<VehicleController> Vehicles => Machines<VehicleController>(VehicleBuilder.VehicleTag);
@@ -68,12 +69,12 @@ public static class FarmScene
         BuildWorld(engine);
 
         var player = BuildPlayer(engine);
-        var position = player.AddComponent<SavePlayerPosition>();
+        var position = player.Add(new SavePlayerPosition { areaMin = FarmTerrain.AreaMin, areaMax = FarmTerrain.AreaMax });
 
         var shed = FarmRigs.Shed(engine);
         var yard = FarmHarvest.Build(engine);
         var pen = FarmCattle.Build(engine, yard.Sale);
-        FarmFleet.Build(engine);
+        var shop = FarmFleet.Build(engine);
 
         var drivingObj = engine.CreateObject("Driving");
         var driving = drivingObj.Add(new PlayerDriving { player = player });
@@ -82,6 +83,7 @@ public static class FarmScene
         driving.FollowChanged += followed => cameraRig.Follow(followed, followed == player ? 1.5f : 2.2f);
         player.Add(new PlayerCharacter { viewFrom = cameraRig.Object });
         cameraRig.keyboardUsers.Add(player.GetComponent<PlayerCharacter>()!);
+        cameraRig.keyboardUsers.Add(driving);
 
         var parts = new Parts
         {
@@ -93,9 +95,12 @@ public static class FarmScene
             Shed = shed,
             Yard = yard,
             Pen = pen,
+            Shop = shop,
         };
         FarmHud.Build(engine, parts);
+        FarmAds.Build(engine, parts);
         engine.SetService(parts);
+        FarmSound.Clicks(engine);
     }
 
     static void BuildWorld(Engine engine)
@@ -143,7 +148,7 @@ public static class FarmScene
         var camera = CommonObjects.Camera(engine, PlayerStart + new Vector3(0, 5, 9), PlayerStart + Vector3.UnitY);
         var pivot = engine.CreateObject("Camera Pivot");
         var rig = camera.Object.Add(new CameraRig { pivot = pivot, groundHeight = FarmTerrain.Height });
-        rig.orbit = camera.Object.Add(new TouchCameraOrbit { target = pivot, initialDistance = 9f, minDistance = 3f, maxDistance = 40f });
+        rig.orbit = camera.Object.Add(new TouchCameraOrbit { target = pivot, initialDistance = 9f, minDistance = 3f, maxDistance = 40f, scrollSensitivity = 25f });
         rig.firstPerson = camera.Object.Add(new FirstPersonCamera { Enabled = false });
         rig.free = camera.Object.Add(new FreeCamera { Enabled = false });
         rig.fly = camera.Object.Add(new FlyCameraMove { Enabled = false, showCursor = true });

@@ -22,6 +22,20 @@ public sealed class SceneTexts
         return label;
     }
 
+    /// <summary>Shows a text given in the three languages (Portuguese, English, Spanish) on a label.</summary>
+    public TextLabel Bind(string name, IReadOnlyList<string> languages, TextLabel label)
+    {
+        records.Add(new TextTraduction
+        {
+            textName = name,
+            texts = [label],
+            textoPortugues = languages[0],
+            textoIngles = languages[1],
+            textoEspanhol = languages[2],
+        });
+        return label;
+    }
+
     /// <summary>Binds a button's label (its child "Text").</summary>
     public Button Bind(string name, Button button)
     {
@@ -32,6 +46,10 @@ public sealed class SceneTexts
 
     /// <summary>The texts bound so far.</summary>
     public TextTraduction[] Records => records.ToArray();
+
+    /// <summary>A further translation group of the scene, for a builder whose labels join a scene that has its language holder.</summary>
+    public TraduzirTxt Group(Engine engine, string name) =>
+        engine.CreateObject(name).Add(new TraduzirTxt { TextTraductions = records.ToArray() });
 
     /// <summary>Creates the translation group and the language holder of the scene.</summary>
     public IdiomaGlobal Finish(Engine engine)

@@ -26,7 +26,15 @@ public sealed class DataGame : Component
 
     protected override void OnFirstActive()
     {
-        if (!Prefs.HasKey(MoneyKey)) Prefs.SetFloat(MoneyKey, Result);
-        else Result = Prefs.GetFloat(MoneyKey);
+        if (!Prefs.HasKey(MoneyKey))
+        {
+            Prefs.SetFloat(MoneyKey, Result);
+            return;
+        }
+        // Money is a finite amount, never below 0; a stored 0 stays 0. A broken one gives way to the
+        // backup's amount (the player loses at most the last change), else to the first-run amount.
+        float fallback = Prefs.TryGetBackupFloat(MoneyKey, 0f, float.MaxValue, out float saved) ? saved : StartingMoney;
+        Result = Prefs.GetFloatIn(MoneyKey, 0f, float.MaxValue, fallback);
+        Prefs.SetFloat(MoneyKey, Result);
     }
 }

@@ -10,6 +10,11 @@ public sealed class SavePlayerPosition : Component
     public const string KeyY = "ObjectPositionY";
     public const string KeyZ = "ObjectPositionZ";
 
+    /// <summary>The corners of the box a stored position must lie in (the map); a position outside
+    /// it, or not finite, is refused and the player stays where the scene put them.</summary>
+    public Vector3 areaMin = new(float.MinValue);
+    public Vector3 areaMax = new(float.MaxValue);
+
     SceneObject? target;
 
     protected override void OnFirstActive()
@@ -30,6 +35,8 @@ public sealed class SavePlayerPosition : Component
     public void LoadPosition()
     {
         if (!Prefs.HasKey(KeyX) || !Prefs.HasKey(KeyY) || !Prefs.HasKey(KeyZ)) return;
-        (target ?? Object).Transform.Position = new Vector3(Prefs.GetFloat(KeyX), Prefs.GetFloat(KeyY), Prefs.GetFloat(KeyZ));
+        var transform = (target ?? Object).Transform;
+        var stored = new Vector3(Prefs.GetFloat(KeyX, float.NaN), Prefs.GetFloat(KeyY, float.NaN), Prefs.GetFloat(KeyZ, float.NaN));
+        transform.Position = Prefs.Checks.Inside("ObjectPosition", stored, areaMin, areaMax, transform.Position);
     }
 }

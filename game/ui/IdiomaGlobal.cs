@@ -7,12 +7,16 @@ public sealed class IdiomaGlobal : Component
 {
     public const string LanguageKey = "IdiomaAtual";
 
+    /// <summary>Portuguese, English and Spanish.</summary>
+    public const int LanguageCount = 3;
+
     /// <summary>The current language; Portuguese until the first of these components becomes active.</summary>
     public static Idiomas IdiomaAtual = Idiomas.Portugues;
 
     protected override void OnFirstActive()
     {
-        int index = Prefs.GetInt(LanguageKey, 0);
+        // A stored language the game does not know would show empty texts: Portuguese instead, logged.
+        int index = Prefs.GetChoice(LanguageKey, LanguageCount, (int)Idiomas.Portugues);
         IdiomaAtual = (Idiomas)index;
         SelecionarIdioma(index);
     }

@@ -15,6 +15,8 @@ public sealed class PauseMenu : Component
 
     public bool IsPaused => panel.Exists() && panel.ActiveSelf;
 
+    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "Esc", "keys.pause");
+
     protected override void OnFirstActive() => panel?.SetActive(false);
 
     protected override void OnFrame()

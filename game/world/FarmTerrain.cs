@@ -32,6 +32,11 @@ public static class FarmTerrain
     /// <summary>How far inside the map's edge the invisible walls stand.</summary>
     public const float EdgeMargin = 3f;
 
+    /// <summary>The corners of the box everything stored must lie in: inside the walls, from below
+    /// the ground to well above the hills. A saved position outside it is not a place on the farm.</summary>
+    public static readonly Vector3 AreaMin = new(-(HalfSize - EdgeMargin), -10f, -(HalfSize - EdgeMargin));
+    public static readonly Vector3 AreaMax = new(HalfSize - EdgeMargin, 60f, HalfSize - EdgeMargin);
+
     /// <summary>Invisible walls along the map's edge: past it there is no ground, and a vehicle driven off it fell forever.</summary>
     static void Edges(Engine engine)
     {

@@ -23,6 +23,13 @@ public sealed class PlayerCharacter : Component
     /// <summary>Horizontal velocity the player asked for this frame.</summary>
     public Vector3 WantedVelocity => wanted;
 
+    protected override void OnCreated()
+    {
+        var keys = KeyBindings.Of(Engine);
+        keys.Bind(this, "W A S D", "keys.walk");
+        keys.Bind(this, "Shift", "keys.run");
+    }
+
     protected override void OnFirstActive()
     {
         body = GetComponent<RigidBody>();

@@ -27,6 +27,21 @@ public sealed class PlayerDriving : Component
     /// <summary>What the cameras follow now.</summary>
     public SceneObject? Followed => Driven.Exists() ? Driven!.Object : player;
 
+    public const Key EnterKey = Key.E;
+    public const Key HitchKey = Key.H;
+    public const Key RightKey = Key.R;
+
+    /// <summary>Raised when H finds nothing within reach of the hitch.</summary>
+    public event Action? HitchMissed;
+
+    protected override void OnCreated()
+    {
+        var keys = KeyBindings.Of(Engine);
+        keys.Bind(this, "E", "keys.enter");
+        keys.Bind(this, "H", "keys.hitch");
+        keys.Bind(this, "R", "keys.right");
+    }
+
     protected override void OnFirstActive()
     {
         switcher = VehicleSwitcher.Of(Engine);
@@ -43,9 +58,9 @@ public sealed class PlayerDriving : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.West)) EnterOrLeave();
-        if (Input.GetKeyDown(Key.H) || Input.GetGamepadButtonDown(GamepadButton.East)) HitchOrRelease();
-        if (Input.GetKeyDown(Key.R)) PutBackOnWheels();
+        if (Input.GetKeyDown(EnterKey) || Input.GetGamepadButtonDown(GamepadButton.West)) EnterOrLeave();
+        if (Input.GetKeyDown(HitchKey) || Input.GetGamepadButtonDown(GamepadButton.East)) HitchOrRelease();
+        if (Input.GetKeyDown(RightKey)) PutBackOnWheels();
     }
 
     /// <summary>Climbs into the nearest vehicle within reach, or out of the driven one.</summary>
@@ -95,7 +110,11 @@ public sealed class PlayerDriving : Component
         var hitch = Driven?.Object.GetComponentInChildren<Hitch>();
         if (hitch is null) return;
         if (hitch.Towed is not null) hitch.Detach();
-        else if (hitch.TryAttach() is null) Log.Info("Nenhum implemento ao alcance do engate.");
+        else if (hitch.TryAttach() is null)
+        {
+            Log.Info("Nenhum implemento ao alcance do engate.");
+            HitchMissed?.Invoke();
+        }
     }
 
     /// <summary>Lifts the driven vehicle (or the nearest one) a little and sets it level on its heading.</summary>

@@ -18,7 +18,9 @@ public sealed class HostOptions
           --frames N         quit after N frames
           --screenshot FILE  save the last frame as a PNG picture to FILE before quitting
           --size WxH         window size in pixels (default 1280x720)
-        Keys: F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+          --stats FILE       write one CSV line per frame to FILE (frame time, draw calls,
+                             triangles, bodies, memory)
+        Keys: F11 or Alt+Enter toggles full screen, F12 saves a screenshot, F3 shows frame statistics.
         """;
 
     public bool Help { get; private set; }
@@ -26,6 +28,7 @@ public sealed class HostOptions
     public string? Scene { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? Stats { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
 
@@ -71,6 +74,9 @@ public sealed class HostOptions
                         if (value!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o.Screenshot = value;
                         else o.Error = $"--screenshot needs a file name ending in .png, not '{value}'.";
                     }
+                    break;
+                case "--stats":
+                    if (Take(ref value, ref i, args, name, o)) o.Stats = value;
                     break;
                 case "--size":
                     if (Take(ref value, ref i, args, name, o))

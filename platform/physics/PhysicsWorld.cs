@@ -89,6 +89,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Where drawing is between the last two steps (0 = at the older one).</summary>
     public float InterpolationAlpha { get; private set; }
 
+    /// <summary>Moving bodies (dynamic and kinematic) in the world.</summary>
+    public int BodyCount => bodies.Count;
+
     internal int StaticTriggerCount => grid.Count;
     internal int JitterBodyCount => jworld.RigidBodies.Count;
     internal int PairCount => pairs.Count;

@@ -41,6 +41,35 @@ public sealed class Mesh
     /// <summary>Bumped on every change, so the GPU copy knows it is stale.</summary>
     public int Version { get; private set; }
 
+    MeshLod[] lods = [];
+
+    /// <summary>Simpler meshes for far copies, from the most detailed (largest pixel radius) down.</summary>
+    /// <remarks>The renderer picks one per copy in the instanced path; culling keeps using this mesh's bounds.</remarks>
+    public IReadOnlyList<MeshLod> Lods => lods;
+
+    /// <summary>Adds a stand-in drawn below <paramref name="pixelRadius"/> pixels; each must be smaller than the one before.</summary>
+    public Mesh AddLod(Mesh mesh, float pixelRadius)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh == this || mesh.lods.Length > 0) throw new ArgumentException($"Mesh '{Name}': a level of detail is a plain mesh of its own.", nameof(mesh));
+        if (!(pixelRadius > 0f) || !float.IsFinite(pixelRadius) || (lods.Length > 0 && pixelRadius >= lods[^1].PixelRadius))
+            throw new ArgumentOutOfRangeException(nameof(pixelRadius), $"Mesh '{Name}': level pixel radii must be positive and fall from one level to the next, not {pixelRadius}.");
+        lods = [.. lods, new MeshLod(mesh, pixelRadius)];
+        return this;
+    }
+
+    /// <summary>The mesh to draw for a copy whose bounding sphere covers <paramref name="pixelRadius"/> pixels.</summary>
+    public Mesh ForPixelRadius(float pixelRadius)
+    {
+        var chosen = this;
+        foreach (var lod in lods)
+        {
+            if (pixelRadius >= lod.PixelRadius) break;
+            chosen = lod.Mesh;
+        }
+        return chosen;
+    }
+
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 

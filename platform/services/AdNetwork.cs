@@ -172,13 +172,13 @@ public sealed class AdNetwork
         View().ShowFullScreen(ad);
     }
 
-    /// <summary>The player closed the advert, or it was destroyed while up.</summary>
-    internal void Dismiss(FullScreenAd ad, bool raiseClosed)
+    /// <summary>The player closed the advert.</summary>
+    internal void Dismiss(FullScreenAd ad)
     {
         if (!ReferenceEquals(Showing, ad)) return;
         Showing = null;
         view?.HideFullScreen();
-        if (raiseClosed) ad.RaiseClosed();
+        ad.RaiseClosed();
     }
 
     internal void BannerChanged()
@@ -200,5 +200,6 @@ public sealed class AdNetwork
         public int CardCount => 1;
         public AdCard Card(int index) => Card0;
         public AdTexts Texts => AdTexts.English;
+        public int Revision => 0;
     }
 }

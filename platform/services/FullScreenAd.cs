@@ -48,13 +48,8 @@ public abstract class FullScreenAd
         return true;
     }
 
-    /// <summary>Frees the advert; one that is showing goes off the screen without a closed event.</summary>
-    public void Destroy()
-    {
-        if (IsDestroyed) return;
-        IsDestroyed = true;
-        if (IsShowing) Network.Dismiss(this, raiseClosed: false);
-    }
+    /// <summary>Frees the advert; one that is on the screen stays there until the player closes it.</summary>
+    public void Destroy() => IsDestroyed = true;
 
     internal void RaiseClosed() => OnAdFullScreenContentClosed?.Invoke();
 

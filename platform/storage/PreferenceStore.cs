@@ -223,7 +223,8 @@ public sealed class PreferenceStore
     /// <summary>Flushes; with <paramref name="waitForDisk"/> (the orderly quit) the write always waits for the disk.</summary>
     public SaveResult Flush(bool waitForDisk)
     {
-        if (!IsDirty) return SaveResult.Ok;
+        // Nothing to write: everything is on disk, whatever failed before.
+        if (!IsDirty) return LastFlush = SaveResult.Ok;
         try
         {
             if (mainUnread && File.Exists(FilePath))

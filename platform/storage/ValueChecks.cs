@@ -31,6 +31,17 @@ public sealed class ValueChecks
         return fallback;
     }
 
+    /// <summary>A stock of something: a finite value outside [min, max] is brought to the nearer
+    /// end (a capacity made smaller keeps what fits), a non-finite one gives <paramref name="nonFinite"/>;
+    /// both logged.</summary>
+    public float Clamp(string key, float value, float min, float max, float nonFinite)
+    {
+        if (float.IsFinite(value) && value >= min && value <= max) return value;
+        float result = float.IsFinite(value) ? Math.Clamp(value, min, max) : nonFinite;
+        Refuse(key, Show(value), float.IsFinite(value) ? $"outside {Show(min)} to {Show(max)}" : "not a finite number", Show(result));
+        return result;
+    }
+
     /// <summary>A finite float, else the fallback.</summary>
     public float Finite(string key, float value, float fallback) =>
         InRange(key, value, float.NegativeInfinity, float.PositiveInfinity, fallback);

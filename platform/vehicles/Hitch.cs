@@ -44,6 +44,16 @@ public sealed class Hitch : Component
     /// <summary>The towable is still being drawn onto the hitch; the joint is not made yet.</summary>
     public bool IsDocking { get; private set; }
 
+    /// <summary>
+    /// While the vehicle is driven with nothing on the hitch, a loose towable whose hitch point comes
+    /// this near (metres) no longer collides with it, so backing up onto a drawbar never shoves the implement.
+    /// </summary>
+    public float ApproachRange { get; set; } = 2.5f;
+
+    readonly List<RigidBody> approaching = new();
+    // Just let go: it does not count as approached until the hitch has once been out of range of it.
+    RigidBody? leftBehind;
+
     /// <summary>The physics joint once it is made.</summary>
     public HitchJoint? Joint { get; private set; }
 
@@ -85,7 +95,7 @@ public sealed class Hitch : Component
         var at = AttachPosition;
         Towable? best = null;
         float bestDistance = Reach;
-        foreach (var t in Engine.FindAll<Towable>())
+        foreach (var t in Towable.All(Engine))
         {
             if (!t.IsActiveAndEnabled || t.IsAttached || t.Body is not { } tb || tb == b || !tb.IsActiveAndEnabled || TowsUs(t)) continue;
             float d = Vector3.Distance(at, t.HitchPosition);
@@ -111,6 +121,7 @@ public sealed class Hitch : Component
         IsDocking = true;
         dockTime = 0f;
         RemoveParting(b, tb);
+        approaching.Remove(tb);
         PhysicsWorld.Of(Engine).IgnoreCollision(b, tb, true);
         t.Stand?.SetActive(false);
         var mine = Controller;
@@ -155,7 +166,11 @@ public sealed class Hitch : Component
         }
         if (t.Exists() && t.Object.ActiveInHierarchy) t.Stand?.SetActive(true);
         // Still overlapping at the drawbar: keep ignoring each other until they are apart.
-        if (Body is { } b && t.Body is { } tb) parting.Add(new Parting(b, tb));
+        if (Body is { } b && t.Body is { } tb)
+        {
+            parting.Add(new Parting(b, tb));
+            leftBehind = tb;
+        }
         Detached?.Invoke(t);
         t.RaiseDetached(this);
     }
@@ -176,6 +191,7 @@ public sealed class Hitch : Component
 
     protected override void OnPhysicsStep()
     {
+        Approach();
         if (parting.Count > 0) CheckParting();
         if (!IsDocking || Towed is not { } t) return;
         var b = Body;
@@ -224,6 +240,42 @@ public sealed class Hitch : Component
         {
             Log.Warning($"{this}: cannot join '{t.Object.Name}': {e.Message}");
             Release(t);
+        }
+    }
+
+    void Approach()
+    {
+        var b = Body;
+        if (b is null) return;
+        bool looking = Towed is null && Controller is { } c && c.IsActiveAndEnabled;
+        if (!looking && approaching.Count == 0 && leftBehind is null) return;
+        var world = PhysicsWorld.Of(Engine);
+        var at = AttachPosition;
+        foreach (var t in Towable.All(Engine))
+        {
+            if (t.Body is not { } tb || tb == b) continue;
+            float gap = Vector3.Distance(at, t.HitchPosition);
+            if (tb == leftBehind)
+            {
+                if (gap > ApproachRange + 0.5f) leftBehind = null;
+                continue;
+            }
+            bool near = looking && !t.IsAttached && t.IsActiveAndEnabled && !TowsUs(t)
+                && gap <= (approaching.Contains(tb) ? ApproachRange + 0.5f : ApproachRange);
+            bool was = approaching.Contains(tb);
+            if (near == was) continue;
+            if (near)
+            {
+                RemoveParting(b, tb);
+                approaching.Add(tb);
+                world.IgnoreCollision(b, tb, true);
+            }
+            else
+            {
+                // Gone out of range (or hitched elsewhere): collide again once the two are apart.
+                approaching.Remove(tb);
+                if (!t.IsAttached || t.AttachedTo != this) parting.Add(new Parting(b, tb));
+            }
         }
     }
 

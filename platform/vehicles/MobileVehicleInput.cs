@@ -29,6 +29,8 @@ public sealed class MobileVehicleInput : Component
     bool built;
     float keySteer;
     VehicleController? lastVehicle;
+    float? cruise;
+    float cruiseHold;
 
     public MobileVehicleInput() => onInputRead = Apply;
 
@@ -48,6 +50,9 @@ public sealed class MobileVehicleInput : Component
 
     /// <summary>Steer per second back to straight when let go, or when steering the other way.</summary>
     public float SteerReturnRate { get; set; } = 4f;
+
+    /// <summary>The speed (m/s) the cruise control holds, or null while it is off. K sets it to the current speed; braking or K again ends it.</summary>
+    public float? CruiseSpeed => cruise;
 
     /// <summary>Below this speed (m/s) the brake control reverses instead of braking, and the other way round.</summary>
     public float StopSpeed { get; set; } = 0.5f;
@@ -80,6 +85,12 @@ public sealed class MobileVehicleInput : Component
     {
         // Made first, the pointer events run before our read: a button held this frame counts now.
         PointerEventSystem.Of(Engine);
+        var keys = KeyBindings.Of(Engine);
+        keys.Bind(this, "W / S", "keys.drive");
+        keys.Bind(this, "A / D", "keys.steer");
+        keys.Bind(this, "Space", "keys.handbrake");
+        keys.Bind(this, "I", "keys.engine");
+        keys.Bind(this, "K", "keys.cruise");
     }
 
     protected override void OnEnable()
@@ -141,6 +152,7 @@ public sealed class MobileVehicleInput : Component
         {
             keySteer = 0f;
             lastVehicle = vehicle;
+            cruise = null;
         }
         if (vehicle is null) return;
 
@@ -191,6 +203,23 @@ public sealed class MobileVehicleInput : Component
         float handbrake = Held(Key.Space) || input.GetGamepadButton(GamepadButton.South) || Pressed(HandbrakeButton) > 0f ? 1f : 0f;
 
         if (input.GetKeyDown(Key.I) || input.GetGamepadButtonDown(GamepadButton.North)) vehicle.ToggleEngine();
+
+        if (input.GetKeyDown(Key.K) || input.GetGamepadButtonDown(GamepadButton.RightBumper))
+        {
+            cruise = cruise is null && speed > StopSpeed && vehicle.EngineRunning ? speed : null;
+            cruiseHold = 0f;
+        }
+        if (cruise is float target)
+        {
+            if (back > 0f || handbrake > 0f || !vehicle.EngineRunning) cruise = null;
+            else
+            {
+                // A little drive that builds up while below the set speed, plus a push in proportion to the gap.
+                float gap = target - speed;
+                cruiseHold = Math.Clamp(cruiseHold + gap * 0.8f * dt, 0f, 1f);
+                throttle = MathF.Max(throttle, Math.Clamp(gap * 1.5f + cruiseHold, 0f, 1f));
+            }
+        }
 
         vehicle.Throttle = throttle;
         vehicle.Brake = brake;

@@ -75,6 +75,18 @@ public sealed class Towable : Component
         return Vector3.Transform(HitchTransform.Position - bt.Position, Quaternion.Inverse(bt.Rotation));
     }
 
+    sealed class Registry
+    {
+        public readonly List<Towable> List = new();
+    }
+
+    /// <summary>Every towable of the engine that has not been destroyed (loose or hitched, active or not).</summary>
+    public static IReadOnlyList<Towable> All(Engine engine) => engine.GetOrAddService(_ => new Registry()).List;
+
+    protected override void OnCreated() => Engine.GetOrAddService(_ => new Registry()).List.Add(this);
+
+    protected override void OnDestroyed() => Engine.GetOrAddService(_ => new Registry()).List.Remove(this);
+
     protected override void OnFirstActive()
     {
         Stand?.SetActive(!IsAttached);

@@ -86,7 +86,14 @@ internal sealed class VehicleSimulation : Component
         }
         world = PhysicsWorld.Of(Engine);
         towable = GetComponent<Towable>();
-        rayOptions = QueryOptions.Ignoring(body);
+        // The wheels roll through what the body passes through (an implement being hitched or towed), never onto it.
+        var own = body;
+        var w0 = world;
+        rayOptions = new QueryOptions
+        {
+            IgnoreBody = own,
+            Filter = c => c.AttachedBody is not { } other || own is null || !w0.IsIgnoringCollision(own, other),
+        };
         wheelList.Clear();
         foreach (var w in Object.GetComponentsInChildren<VehicleWheel>(includeInactive: true))
             if (w.GetComponentInParent<VehicleController>() == controller) wheelList.Add(w);

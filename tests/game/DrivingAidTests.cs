@@ -83,7 +83,7 @@ public class DrivingAidTests : IDisposable
         var (_, again, _, _) = Settings();
         E.Step(0.02f);
         Assert.Equal(0, again.DirectionMode);
-        Assert.True(E.Log.Contains("Modo de direção desconhecido: 7"));
+        Assert.Contains(E.Log.Lines, l => l.Text.StartsWith("Refused \"DirectionMode\" = 7", StringComparison.Ordinal) && l.Text.Contains("using 0 instead"));
     }
 
     [Fact]

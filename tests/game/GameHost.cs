@@ -15,9 +15,15 @@ public sealed class GameHost : IDisposable
 {
     readonly string? culture = GameCulture.Override;
 
-    public GameHost(string scene, string cultureName = "en-US")
+    /// <param name="prepare">Puts files into the data folder before the first start, as a player's old saves.</param>
+    public GameHost(string scene, string cultureName = "en-US", Action<string>? prepare = null)
     {
         DataRoot = Path.Combine(Path.GetTempPath(), "terraroxa-host-" + Guid.NewGuid().ToString("N"));
+        if (prepare is not null)
+        {
+            Directory.CreateDirectory(DataRoot);
+            prepare(DataRoot);
+        }
         GameCulture.Override = cultureName;
         Scene = scene;
         Host = Launch();

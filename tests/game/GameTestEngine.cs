@@ -32,6 +32,7 @@ public sealed class GameTestEngine : IDisposable
     {
         DataGame.Result = DataGame.StartingMoney;
         IdiomaGlobal.IdiomaAtual = Idiomas.Portugues;
+        TerraRoxa.Game.Ads.AdManager.Dev = null;
     }
 
     void Start()

@@ -62,14 +62,19 @@ public class LanguageTests : IDisposable
         Assert.Equal(index, E.Prefs.GetInt("IdiomaAtual", -99));
     }
 
-    [Fact]
-    public void A_stored_unknown_language_shows_empty_labels()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_unknown_language_is_refused_for_portuguese_with_a_log_line(int stored)
     {
-        E.Prefs.SetInt("IdiomaAtual", 3);
+        E.Prefs.SetInt("IdiomaAtual", stored);
         var (_, label) = Build();
         E.Step(0.02f);
-        Assert.Equal("", label.Text);
-        Assert.Equal(3, (int)IdiomaGlobal.IdiomaAtual);
+        Assert.Equal("Jogar", label.Text);
+        Assert.Equal(Idiomas.Portugues, IdiomaGlobal.IdiomaAtual);
+        Assert.Equal(0, E.Prefs.GetInt("IdiomaAtual"));
+        Assert.Contains(E.Log.Lines, l => l.Text == $"Refused \"IdiomaAtual\" = {stored} (not one of the 3 known choices 0 to 2); using 0 instead.");
     }
 
     [Fact]
@@ -110,14 +115,25 @@ public class LanguageTests : IDisposable
         Assert.DoesNotContain(E.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
-    [Fact]
-    public void A_broken_texts_file_is_logged_and_leaves_names_visible()
+    [Theory]
+    [InlineData("{ \"texts\": [ { \"name\": ", "cannot be read", 0)]
+    [InlineData("{\"texts\":null}", "holds no \"texts\" list", 0)]
+    [InlineData("null", "holds no \"texts\" list", 0)]
+    [InlineData("{\"texts\":[null,{\"name\":null,\"pt\":\"x\"},{\"name\":\"menu.quit\",\"pt\":\"Sair\",\"en\":null}]}", "entry 1", 1)]
+    [InlineData("{\"texts\":[{\"name\":\"\\uD800\"}]}", "cannot be read", 0)]
+    [InlineData("{\"texts\":{\"name\":\"menu.play\"}}", "cannot be read", 0)]
+    public void A_broken_texts_file_is_logged_by_entry_and_leaves_names_visible(string content, string logged, int entries)
     {
         string path = Path.Combine(game.DataRoot, "broken.json");
-        File.WriteAllText(path, "{ \"texts\": [ { \"name\": ");
+        File.WriteAllText(path, content);
         var catalog = TextCatalog.Load(E.Log, path);
-        Assert.Empty(catalog.Entries);
-        Assert.Contains(E.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("broken.json"));
+        Assert.Equal(entries, catalog.Entries.Count);
+        Assert.Contains(E.Log.Lines, l => l.Level != LogLevel.Info && l.Text.Contains(logged));
         Assert.Equal("menu.play", catalog.Record("menu.play").textoIngles);
+        if (entries == 1)
+        {
+            Assert.Equal("Sair", catalog.Get("menu.quit", Idiomas.Portugues));
+            Assert.Equal("menu.quit", catalog.Get("menu.quit", Idiomas.Ingles));
+        }
     }
 }

@@ -49,7 +49,7 @@ public class ModelTests
         SprayerModel s => Common(s).Append(("left boom", s.LeftBoom.Mesh)).Append(("right boom", s.RightBoom.Mesh)),
         HeaderModel h => [("body", h.Body), ("reel", h.Reel.Mesh), ("legs", h.Legs.Mesh)],
         ItemModel i => [("mesh", i.Mesh)],
-        IReadOnlyList<CropStage> stages => stages.Select(s => (s.Name, s.Mesh)),
+        IReadOnlyList<CropStage> stages => stages.SelectMany(s => s.Mesh.Lods.Select(l => (l.Mesh.Name, l.Mesh)).Prepend((s.Name, s.Mesh))),
         _ => throw new ArgumentException($"No meshes known for {model}."),
     };
 
@@ -359,6 +359,36 @@ public class ModelTests
         }
         var ripe = Mean(stages[^1].Mesh);
         Assert.True(ripe.R > ripe.G && ripe.G > ripe.B && ripe.R - ripe.B > 0.2f, $"{stages[^1].Name} is not golden ({ripe})");
+    }
+
+    [Theory]
+    [InlineData("soy")]
+    [InlineData("corn")]
+    public void Far_plants_draw_fewer_triangles_in_the_same_place_size_and_colour(string crop)
+    {
+        foreach (var stage in (IReadOnlyList<CropStage>)Models[crop]())
+        {
+            var full = stage.Mesh;
+            var lods = full.Lods;
+            var levels = crop == "soy" ? CropModels.SoyLevels : CropModels.CornLevels;
+            Assert.Equal([levels.Reduced, levels.Card], lods.Select(l => l.PixelRadius));
+            var (reduced, card) = (lods[0].Mesh, lods[1].Mesh);
+            Assert.InRange(reduced.TriangleCount, 1, full.TriangleCount * 2 / 3);
+            Assert.Equal(8, card.TriangleCount);
+            foreach (var lod in new[] { reduced, card })
+            {
+                // No pop at the switch: the stand-in stands on the same foot, as tall, inside the plant's box and in its colours.
+                var b = lod.Bounds;
+                Assert.True(b.Min.Y >= full.Bounds.Min.Y - 1e-4f, $"{lod.Name} reaches below the plant");
+                Assert.True(b.Max.Y > full.Bounds.Max.Y * 0.8f && b.Max.Y <= full.Bounds.Max.Y + 1e-4f, $"{lod.Name} is {b.Max.Y} m tall for {full.Bounds.Max.Y}");
+                var grown = new Bounds(full.Bounds.Min - new Vector3(0.05f), full.Bounds.Max + new Vector3(0.05f));
+                Assert.True(grown.Contains(b.Min) && grown.Contains(b.Max), $"{lod.Name} reaches out of the plant");
+                Assert.True(Distance(Mean(lod), Mean(full)) < 0.12f, $"{lod.Name} is {Mean(lod)}, the plant {Mean(full)}");
+            }
+        }
+
+        static Vector3 Mean(Mesh m) => new(m.Colors!.Average(c => c.R), m.Colors!.Average(c => c.G), m.Colors!.Average(c => c.B));
+        static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
     }
 
     [Fact]

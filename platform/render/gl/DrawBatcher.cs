@@ -79,6 +79,9 @@ internal sealed class DrawBatcher
     /// </summary>
     public float MinPixelRadius { get; set; } = 1f;
 
+    /// <summary>Scales the pixel radius a copy is judged by when its mesh has levels of detail: above 1 keeps detail further out.</summary>
+    public float LodBias { get; set; } = 1f;
+
     /// <summary>Renderers skipped in the last frame: outside the view or too small to see.</summary>
     public int Culled { get; private set; }
 
@@ -118,6 +121,9 @@ internal sealed class DrawBatcher
             if (!frustum.Intersects(center, radius)) { culled++; continue; }
             float distanceSquared = Vector3.DistanceSquared(eye, center);
             if (sizeTest && radius * radius < sizeFactor * distanceSquared) { culled++; continue; }
+            // Far copies of a detailed mesh draw a simpler one; each level is its own (instanced) batch.
+            if (mesh.Lods.Count > 0 && pixelsPerUnit > 0f && distanceSquared > 0f)
+                mesh = mesh.ForPixelRadius(radius * pixelsPerUnit * LodBias / MathF.Sqrt(distanceSquared));
 
             var material = r.Material ?? fallbackMaterial;
             bool mirrored = Handedness(world) < 0f;

@@ -132,6 +132,8 @@ public static unsafe class UiRaylibDrawer
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
         // Euro, ellipsis, typographic quotes, dashes, bullet, and the narrow no-break space some cultures put in numbers.
         list.AddRange([0x20AC, 0x2026, 0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2022, 0x202F]);
+        // Arrows and marks for the HUD's arrows, the map and the hints.
+        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x2713]);
         return list.ToArray();
     }
 

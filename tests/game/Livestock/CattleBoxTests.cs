@@ -84,6 +84,10 @@ public class CattleBoxTests : IDisposable
     public void A_released_box_stays_released_after_a_restart()
     {
         C.Hitch.DettachTrailer();
+        // The truck drives off and leaves the box on its legs.
+        farm.Game.Teleport(C.CattleTruck, null, C.CattleTruck.Transform.Position + new System.Numerics.Vector3(0, 0, 25), yawDegrees: 180f);
+        farm.Game.Step(20);
+        Assert.True(C.Box.suporteCarga!.ActiveSelf);
         farm.Game.Restart();
         farm.Game.Step(3);
         Assert.Null(C.Box.trailerAttachPoint);

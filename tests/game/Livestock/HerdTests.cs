@@ -120,7 +120,7 @@ public class HerdTests : IDisposable
     public void The_herd_file_keeps_kinds_and_icons_by_id_and_an_unknown_kind_is_kept_with_a_default_model()
     {
         farm.Pen(CattleFarm.Cow(400, kind: "cow/zebu"), CattleFarm.Cow(380, kind: "cow/hereford"));
-        Assert.True(Herd.SaveCowsData());
+        Assert.True(Herd.SaveCowsData().IsOk);
         farm.Game.Restart(whileQuit: () =>
             File.WriteAllText(farm.HerdFile, File.ReadAllText(farm.HerdFile).Replace("\"cow/hereford\"", "\"cow/retired\"")));
         farm.Game.Step(3);

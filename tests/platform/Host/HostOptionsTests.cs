@@ -25,6 +25,7 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse(line.Split(' '));
         Assert.Null(o.Error);
+        Assert.Null(o.Stats);
         Assert.Equal(dataDir, o.DataDir);
         Assert.Equal(scene, o.Scene);
         Assert.Equal(frames, o.Frames);
@@ -46,6 +47,7 @@ public class HostOptionsTests
     [InlineData("--size 1280x", "--size needs WIDTHxHEIGHT in pixels, such as 1280x720 (each 1 to 16384), not '1280x'.")]
     [InlineData("--size 0x720", "--size needs WIDTHxHEIGHT in pixels, such as 1280x720 (each 1 to 16384), not '0x720'.")]
     [InlineData("--size 12x-7", "--size needs WIDTHxHEIGHT in pixels, such as 1280x720 (each 1 to 16384), not '12x-7'.")]
+    [InlineData("--stats", "--stats needs a value.")]
     [InlineData("--screenshot shot.jpg", "--screenshot needs a file name ending in .png, not 'shot.jpg'.")]
     public void Bad_lines_print_the_error_and_the_usage_and_exit_2(string line, string error)
     {
@@ -56,6 +58,16 @@ public class HostOptionsTests
         Assert.Empty(stdout);
         Assert.StartsWith(error, stderr);
         Assert.Contains("Usage:", stderr);
+    }
+
+    [Theory]
+    [InlineData("--stats out/frames.csv --frames 10", "out/frames.csv")]
+    [InlineData("--stats=f.csv", "f.csv")]
+    public void Stats_takes_the_file_to_write(string line, string file)
+    {
+        var o = HostOptions.Parse(line.Split(' '));
+        Assert.Null(o.Error);
+        Assert.Equal(file, o.Stats);
     }
 
     [Theory]

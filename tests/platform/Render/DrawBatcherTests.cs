@@ -176,4 +176,51 @@ public class DrawBatcherTests
         Assert.Equal(1, f.Batcher.KeptBatches);
         Assert.Same(stage2, Assert.Single(f.Batcher.Opaque).Mesh);
     }
+
+    [Theory]
+    // A 1 m box has a bounding radius of 0.87 m; the fixture's screen gives about 623 pixels per metre at 1 m.
+    [InlineData(-10f, 1f, "full")]
+    [InlineData(-40f, 1f, "reduced")]    // about 13.5 pixels
+    [InlineData(-200f, 1f, "card")]      // about 2.7 pixels
+    [InlineData(-40f, 2f, "full")]       // a bias of 2 keeps detail twice as far
+    [InlineData(-200f, 2f, "reduced")]
+    [InlineData(-400f, 2f, "card")]
+    public void Each_copy_draws_the_level_of_detail_its_size_on_screen_asks_for(float z, float bias, string expected)
+    {
+        using var f = new Fixture();
+        f.Batcher.LodBias = bias;
+        var full = MeshFactory.Box(1f);
+        full.Name = "full";
+        var reduced = MeshFactory.Box(0.9f);
+        reduced.Name = "reduced";
+        var card = MeshFactory.Plane(1f, 1f, 1);
+        card.Name = "card";
+        full.AddLod(reduced, 20f).AddLod(card, 5f);
+        var crop = new Material("crop");
+        for (int i = 0; i < 9; i++) f.Place(full, crop, new Vector3(i * 0.01f, 0f, z));
+
+        f.Collect();
+
+        var batch = Assert.Single(f.Batcher.Opaque);
+        Assert.Equal(expected, batch.Mesh.Name);
+        Assert.Equal(9, batch.Count);
+        Assert.True(batch.Instanced);
+    }
+
+    [Fact]
+    public void Near_and_far_copies_of_one_mesh_go_to_separate_batches()
+    {
+        using var f = new Fixture();
+        var full = MeshFactory.Box(1f);
+        var card = MeshFactory.Plane(1f, 1f, 1);
+        full.AddLod(card, 5f);
+        f.Place(full, null, new Vector3(0f, 0f, -10f));
+        f.Place(full, null, new Vector3(0f, 0f, -300f));
+
+        f.Collect();
+
+        Assert.Equal(2, f.Batcher.Opaque.Count);
+        Assert.Contains(f.Batcher.Opaque, b => b.Mesh == full && b.Count == 1);
+        Assert.Contains(f.Batcher.Opaque, b => b.Mesh == card && b.Count == 1);
+    }
 }

@@ -123,6 +123,28 @@ public class MeshFactoryTests
         Assert.Equal(Vector3.UnitZ, m.Normals[0]);
     }
 
+    [Fact]
+    public void Levels_of_detail_fall_in_pixel_radius_and_are_picked_by_the_radius_on_screen()
+    {
+        var full = MeshFactory.Box(1f);
+        var reduced = MeshFactory.Box(0.9f);
+        var card = MeshFactory.Plane(1f, 1f, 1);
+        full.AddLod(reduced, 20f).AddLod(card, 5f);
+        Assert.Equal([(reduced, 20f), (card, 5f)], full.Lods.Select(l => (l.Mesh, l.PixelRadius)));
+        Assert.Same(full, full.ForPixelRadius(20f));
+        Assert.Same(reduced, full.ForPixelRadius(19.9f));
+        Assert.Same(reduced, full.ForPixelRadius(5f));
+        Assert.Same(card, full.ForPixelRadius(0.5f));
+
+        var other = MeshFactory.Box(2f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => other.AddLod(card, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => other.AddLod(card, float.NaN));
+        other.AddLod(reduced, 10f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => other.AddLod(card, 10f));   // not smaller than the level before
+        Assert.Throws<ArgumentException>(() => other.AddLod(other, 5f));
+        Assert.Throws<ArgumentException>(() => other.AddLod(full, 5f));              // a level with levels of its own
+    }
+
     static IEnumerable<(int, int, int)> Triangles(Mesh m)
     {
         for (int t = 0; t < m.Indices.Length; t += 3) yield return (m.Indices[t], m.Indices[t + 1], m.Indices[t + 2]);
