@@ -1,5 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Audio;
@@ -9,13 +13,23 @@ using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Bench;
 
+/// <summary>Ten measured iterations after three warm-ups, in this process, with the median and the extremes.</summary>
+internal sealed class ShortAudioJob : ManualConfig
+{
+    public ShortAudioJob()
+    {
+        AddJob(Job.Default.WithIterationCount(10).WithWarmupCount(3).WithToolchain(InProcessEmitToolchain.Instance));
+        AddColumn(StatisticColumn.Median, StatisticColumn.Min, StatisticColumn.Max);
+    }
+}
+
 /// <summary>
 /// The sound of a busy farm, one frame at a time: 12 vehicles with running engines (their engine
 /// sounds follow rpm and load), 30 mooing cows spread over the pen, and the interface's click
 /// source firing a one-shot every sixth frame — 43 sources, through the silent back end.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortPhysicsJob))]
+[Config(typeof(ShortAudioJob))]
 public class AudioBenchmarks
 {
     const int Engines = 12, Cows = 30, FramesPerOp = 60;
