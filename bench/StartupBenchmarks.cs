@@ -1,102 +1,111 @@
-using System.Globalization;
-using System.Text;
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using TerraRoxa.Game.Scenes;
-using TerraRoxa.Platform.Core;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using TerraRoxa.Platform.Host;
-using TerraRoxa.Platform.Storage;
 
 namespace TerraRoxa.Bench;
 
+/// <summary>Ten launches after two warm-ups (the OS file cache), one launch per iteration.</summary>
+internal sealed class StartupJob : ManualConfig
+{
+    public StartupJob()
+    {
+        AddJob(Job.Default.WithIterationCount(10).WithWarmupCount(2).WithInvocationCount(1).WithUnrollFactor(1)
+            .WithToolchain(InProcessEmitToolchain.Instance));
+        AddColumn(StatisticColumn.Median, StatisticColumn.Min, StatisticColumn.Max);
+    }
+}
+
 /// <summary>
-/// The farm from start to its first frame over preferences files a player's machine may hold: none,
-/// one of 50 MB (refused unread as too large, kept aside) and one just under the 8 MB limit (read
-/// whole: 7.9 MB of valid entries, the most the game ever parses).
+/// The game's process from its start to the first drawn frame of the farm with six planted fields,
+/// in a real window: the built game is started as a player starts it, straight into the farm, and
+/// the clock stops when it logs its first drawn frame. Without a display, a virtual screen (Xvfb)
+/// is started once for all launches.
 /// </summary>
-[MemoryDiagnoser]
-[Config(typeof(ShortCropJob))]
+[Config(typeof(StartupJob))]
 public class StartupBenchmarks
 {
-    readonly string files = Path.Combine(Path.GetTempPath(), "terraroxa-startup-bench-" + Guid.NewGuid().ToString("N"));
-    string? dataRoot;
-    HeadlessHost? running;
-
-    string Huge => Path.Combine(files, "huge.json");
-    string AtLimit => Path.Combine(files, "at-limit.json");
+    string saved = "";
+    string run = "";
+    string game = "";
+    Process? screen;
+    string? display;
+    Process? launched;
 
     [GlobalSetup]
     public void Setup()
     {
-        Directory.CreateDirectory(files);
-        WriteEntries(Huge, 50L * 1024 * 1024);
-        WriteEntries(AtLimit, PreferenceStore.MaxFileBytes - 100 * 1024);
+        game = Path.Combine(AppContext.BaseDirectory, "TerraRoxa.dll");
+        if (!File.Exists(game)) throw new InvalidOperationException($"The game is not built beside the benchmarks: {game}");
+        saved = Path.Combine(Path.GetTempPath(), "terraroxa-startup-" + Guid.NewGuid().ToString("N"));
+        FarmSaves.Write(saved, stage: 1);
+        display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) StartScreen();
     }
 
-    // A well-formed store of float entries, as large as asked: the worst a loader could be handed.
-    static void WriteEntries(string path, long bytes)
+    void StartScreen()
     {
-        using var writer = new StreamWriter(path, false, new UTF8Encoding(false));
-        writer.Write("{\"version\":1,\"entries\":[\n{\"key\":\"Dinheiro\",\"type\":\"float\",\"value\":123456}");
-        long written = 80;
-        for (int i = 0; written < bytes - 100; i++)
+        for (int n = 140; n < 200; n++)
         {
-            string line = string.Create(CultureInfo.InvariantCulture, $",\n{{\"key\":\"Key_{i}\",\"type\":\"float\",\"value\":{i * 0.5}}}");
-            writer.Write(line);
-            written += line.Length;
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var p = Process.Start(new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) { RedirectStandardError = true });
+            for (int i = 0; i < 50 && p is { HasExited: false } && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
+            if (p is null || p.HasExited) continue;
+            screen = p;
+            display = $":{n}";
+            return;
         }
-        writer.Write("\n]}\n");
+        throw new InvalidOperationException("No display and no virtual screen could be started (is Xvfb installed?).");
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => Remove(files);
-
-    [IterationSetup(Target = nameof(FarmToFirstFrameWithoutPreferences))]
-    public void EmptyFolder()
+    [IterationSetup]
+    public void Fresh()
     {
-        dataRoot = Path.Combine(Path.GetTempPath(), "terraroxa-startup-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataRoot);
+        run = saved + "-run";
+        if (Directory.Exists(run)) Directory.Delete(run, recursive: true);
+        Directory.CreateDirectory(run);
+        foreach (var f in Directory.GetFiles(saved)) File.Copy(f, Path.Combine(run, Path.GetFileName(f)));
     }
 
-    [IterationSetup(Target = nameof(FarmToFirstFrameWith50MBPreferences))]
-    public void HugeFile()
+    /// <summary>From the process start to its log line of the first drawn frame of the farm.</summary>
+    [Benchmark]
+    public void StartToFirstFarmFrame()
     {
-        EmptyFolder();
-        File.Copy(Huge, Path.Combine(dataRoot!, Engine.PreferencesFileName));
-    }
-
-    [IterationSetup(Target = nameof(FarmToFirstFrameWithPreferencesAtTheLimit))]
-    public void FileAtLimit()
-    {
-        EmptyFolder();
-        File.Copy(AtLimit, Path.Combine(dataRoot!, Engine.PreferencesFileName));
+        var start = new ProcessStartInfo("dotnet", [game, "--data-dir", run, "--scene", "farm", "--frames", "30"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = display;
+        launched = Process.Start(start)!;
+        launched.ErrorDataReceived += (_, _) => { };
+        launched.BeginErrorReadLine();
+        string? line;
+        while ((line = launched.StandardOutput.ReadLine()) is not null)
+            if (line.Contains(WindowHost.FirstFrameLine, StringComparison.Ordinal)) return;
+        throw new InvalidOperationException($"The game ended (exit code {launched.ExitCode}) without drawing a frame.");
     }
 
     [IterationCleanup]
-    public void RemoveFolder()
+    public void WaitForExit()
     {
-        running?.Dispose();
-        running = null;
-        if (dataRoot is not null) Remove(dataRoot);
+        if (launched is null) return;
+        launched.StandardOutput.ReadToEnd();
+        if (!launched.WaitForExit(30_000)) launched.Kill(entireProcessTree: true);
+        launched.Dispose();
+        launched = null;
     }
 
-    [Benchmark(Baseline = true)]
-    public float FarmToFirstFrameWithoutPreferences() => Start();
-
-    [Benchmark]
-    public float FarmToFirstFrameWith50MBPreferences() => Start();
-
-    [Benchmark]
-    public float FarmToFirstFrameWithPreferencesAtTheLimit() => Start();
-
-    float Start()
+    [GlobalCleanup]
+    public void Cleanup()
     {
-        running = HeadlessHost.Start(TerraRoxaGame.Definition, dataRoot!, FarmScene.Name);
-        running.Step(1, 0.02f);
-        return TerraRoxa.Game.State.DataGame.Result;
-    }
-
-    static void Remove(string folder)
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (screen is { HasExited: false }) screen.Kill();
+        screen?.Dispose();
+        foreach (var dir in new[] { saved, run })
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -60,12 +60,19 @@ public static class FarmAds
         control.recompensa = check.PremioCaller;
 
         var hud = engine.Objects.FirstOrDefault(o => o.Name == "HUD" && o.GetComponent<Canvas>() is not null);
-        texts.Bind("ads.wheel", UiKit.Button(hud is null ? canvas : hud.GetComponent<RectTransform>()!, "", Anchor.TopRight, new Vector2(-30, -230),
-            new Vector2(220, 80), () => offer.Panel.SetActive(!offer.Panel.ActiveSelf), fontSize: 32, color: Gold)).Named("Prize Wheel");
+        // On the right, under the driving buttons and clear of the panels that come and go at the top.
+        texts.Bind("ads.wheel", UiKit.Button(hud is null ? canvas : hud.GetComponent<RectTransform>()!, "", Anchor.Right, new Vector2(-30, -100),
+            new Vector2(260, 80), () => offer.Panel.SetActive(!offer.Panel.ActiveSelf), fontSize: 32, color: Gold)).Named("Prize Wheel");
 
         if (pause?.panel is { } pausePanel && Named<Button>(pausePanel, "Main Menu") is { } toMenu)
             toMenu.OnClick.AddListener(control.InterCaller);
         SettingsSwitch(engine, texts);
+
+        // Where the banner would be, a quiet note while the device is offline; inside a full-screen rect, so a banner's clearance leaves it alone.
+        var area = UiKit.Rect(canvas, "Offline Area", Anchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        var offline = texts.Bind("ads.offline", UiKit.Label(area, "", 26, Anchor.Top, new Vector2(0, -12), new Vector2(640, 40), TextAlignment.Center,
+            new Color(1f, 1f, 1f, 0.8f))).Named("Offline Note");
+        engine.CreateObject("Connection Object").Add(new ConnectionObject { ObjectNoConection = offline.Object });
 
         engine.CreateObject("Permissions").AddComponent<PermissionAndNotificationManager>();
         engine.CreateObject("Banner Clearance").AddComponent<BannerClearance>();
@@ -143,8 +150,9 @@ public static class FarmAds
     {
         var settings = engine.Objects.FirstOrDefault(o => o.Name == "Settings Panel");
         if (settings?.GetComponent<RectTransform>() is not { } rt) return;
-        // A row of its own above the panel's bottom buttons.
+        // A row of its own above the panel's bottom buttons; the panel grows downward, its top stays where it was.
         rt.SizeDelta += new Vector2(0, 100);
+        rt.AnchoredPosition -= new Vector2(0, 50);
         var button = UiKit.Button(rt, "", Anchor.Bottom, new Vector2(0, 140), new Vector2(420, 70), fontSize: 30).Named("Ads Switch");
         var adsSwitch = button.Object.Add(new AdsSwitch
         {
@@ -152,6 +160,9 @@ public static class FarmAds
             texts = SceneTexts.Catalog(engine),
         });
         button.OnClick.AddListener(adsSwitch.Toggle);
+        // The advert network's diagnostics: what is loaded, what is on the screen, and that nothing leaves the game.
+        UiKit.Button(rt, "i", Anchor.Bottom, new Vector2(260, 140), new Vector2(70, 70), () => AdManager.Dev?.OpenAdInspector(), fontSize: 34)
+            .Named("Advert Inspector");
     }
 
     static T? Named<T>(SceneObject root, string name) where T : class

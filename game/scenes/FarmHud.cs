@@ -47,6 +47,8 @@ public static class FarmHud
         Settings(engine, canvas, texts, parts, mobile);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
         FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
+        FarmCustomise.Build(engine, canvas, texts);
+        FarmWash.Build(engine, canvas, texts, parts.Player);
 
         var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
             new Color(1f, 1f, 1f, 0.85f))).Named("Hint");

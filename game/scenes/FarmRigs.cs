@@ -89,7 +89,7 @@ public static class FarmRigs
 
     public static void RedTractorDisplay(SceneObject root) => VehicleDisplay(root, RedTractorModel.Value);
 
-    public static void VehicleDisplay(SceneObject root, VehicleModel model) => VehicleBuilder.Display(root, model.Body, model.Wheels);
+    public static void VehicleDisplay(SceneObject root, VehicleModel model) => VehicleBuilder.Display(root, model);
 
     /// <summary>The seeder, parked raised, with its planting triggers, painters, filler and panel.</summary>
     public static Seeder Seeder(SceneObject root, string key)

@@ -168,18 +168,17 @@ public static class FarmWayfinding
             }
         }
 
-        foreach (var v in MachinesOf(engine))
+        view.machineIcon = machine =>
         {
-            var dot = Dot(area, "Machine " + v.Name, full ? 18 : 9, Color.FromRgb(250, 210, 60));
+            var dot = Dot(area, "Machine " + machine.Name, full ? 18 : 9, Color.FromRgb(250, 210, 60));
             if (full)
             {
-                var l = UiKit.Label(dot, "", 17, Anchor.Top, new Vector2(0, 20), new Vector2(200, 26), TextAlignment.Center, Color.FromRgb(250, 236, 170));
+                var l = UiKit.Label(dot, "", 17, Anchor.Top, new Vector2(0, 20), new Vector2(220, 26), TextAlignment.Center, Color.FromRgb(250, 236, 170));
                 l.WordWrap = false;
-                if (catalog.Contains("machine." + v.Name)) texts.Bind("machine." + v.Name, l);
-                else l.Text = v.Name;
+                l.Object.AddComponent<MachineLabel>().machine = machine;
             }
-            view.icons.Add(new MapView.Icon { target = v, element = dot.RectTransform! });
-        }
+            return dot.RectTransform!;
+        };
 
         var placeIcon = Dot(area, "Map Place", full ? 30 : 16, PlaceColor);
         view.icons.Add(new MapView.Icon { point = () => waypoint.Target, element = placeIcon.RectTransform! });
@@ -195,15 +194,6 @@ public static class FarmWayfinding
         var me = Dot(area, "Map Farmer", full ? 24 : 13, Farmer);
         var driving = engine.FindFirst<TerraRoxa.Game.World.PlayerDriving>();
         view.icons.Add(new MapView.Icon { point = () => driving?.Followed?.Transform.Position, element = me.RectTransform! });
-    }
-
-    /// <summary>The machines to show: every vehicle and implement of the scene with a body.</summary>
-    static List<SceneObject> MachinesOf(Engine engine)
-    {
-        var list = new List<SceneObject>();
-        foreach (var c in engine.FindAll<TerraRoxa.Platform.Vehicles.VehicleController>(includeInactive: true))
-            if (!list.Contains(c.Object)) list.Add(c.Object);
-        return list;
     }
 
     /// <summary>The places a new player looks for, where the farm has them.</summary>

@@ -126,10 +126,24 @@ public sealed class HudHints : Component
         return best;
     }
 
-    /// <summary>A machine's name in the current language ("machine." + its object name), or its object name.</summary>
+    static readonly Dictionary<(string, Idiomas), string> InSentence = new();
+
+    /// <summary>A machine's name in the current language as it reads inside a sentence: its template's name, else "machine." + its object name, else its object name.</summary>
     public static string MachineName(TextCatalog? texts, SceneObject machine)
     {
+        var language = IdiomaGlobal.IdiomaAtual;
+        if (machine.TemplateId is { } templateId && TerraRoxa.Game.Fleet.MachineCatalog.ById(templateId) is { } template)
+        {
+            // Made once per machine and language: the hint asks for it every frame.
+            if (!InSentence.TryGetValue((templateId, language), out var lower))
+            {
+                string name = template.Name(language);
+                lower = name.Length > 0 ? char.ToLower(name[0], GameCulture.Current) + name[1..] : name;
+                InSentence[(templateId, language)] = lower;
+            }
+            return lower;
+        }
         string id = "machine." + machine.Name;
-        return texts is not null && texts.Contains(id) ? texts.Get(id, IdiomaGlobal.IdiomaAtual) : machine.Name;
+        return texts is not null && texts.Contains(id) ? texts.Get(id, language) : machine.Name;
     }
 }

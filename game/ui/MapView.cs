@@ -23,6 +23,11 @@ public sealed class MapView : Component
     public Vector2 worldCenter;
     public float worldSize = 200f;
     public readonly List<Icon> icons = new();
+    /// <summary>Makes the icon of a machine the map has not seen yet (machines come and go with the shop); null shows none.</summary>
+    public Func<SceneObject, RectTransform>? machineIcon;
+
+    readonly HashSet<SceneObject> known = new();
+    int scanWait;
 
     /// <summary>The world point (x, z) as a position inside the map rect, from its bottom-left corner.</summary>
     public Vector2 ToMap(Vector3 world)
@@ -39,6 +44,12 @@ public sealed class MapView : Component
     protected override void OnAfterFrame()
     {
         if (area is null || !area.Object.ActiveInHierarchy) return;
+        if (machineIcon is not null && --scanWait <= 0)
+        {
+            scanWait = 30;
+            foreach (var v in TerraRoxa.Platform.Vehicles.VehicleSwitcher.Of(Engine).Vehicles)
+                if (v.Exists() && known.Add(v.Object)) icons.Add(new Icon { target = v.Object, element = machineIcon(v.Object) });
+        }
         foreach (var icon in icons)
         {
             Vector3? at = icon.target.Exists() && icon.target!.ActiveInHierarchy ? icon.target.Transform.Position : icon.point?.Invoke();

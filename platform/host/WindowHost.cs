@@ -20,6 +20,9 @@ public static class WindowHost
     const float MaxFrameSeconds = 1f / 3f;
     const double NoticeSeconds = 3.0;
 
+    /// <summary>The log line that marks the first drawn frame (start-up is timed to it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
     /// <summary>Exit code of a copy refused because another one runs on the same data folder.</summary>
     public const int ExitFolderInUse = 3;
 
@@ -147,6 +150,7 @@ public static class WindowHost
         (int W, int H, System.Numerics.Vector2 Pos)? windowed;
         string? captureScratch;
         FrameStats? stats;
+        bool firstFrameDrawn;
         bool overlay;
         FrameSample last;
         double targetSeconds;
@@ -282,6 +286,17 @@ public static class WindowHost
             DrawNotice();
             if (overlay) DrawStats();
             EndDrawing();
+            if (!firstFrameDrawn)
+            {
+                firstFrameDrawn = true;
+                engine.Log.Info($"{FirstFrameLine} {SinceProcessStart():F0} ms after the process started.");
+            }
+        }
+
+        static double SinceProcessStart()
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
         }
 
         /// <summary>Waits out the rest of the display's frame; a frame that took longer goes straight on.</summary>

@@ -171,4 +171,32 @@ public class AdManagerTests
         Assert.Null(g.Network.ShownBanner);
         Assert.Equal(0, g.Network.Requests);
     }
+
+    [Fact]
+    public void The_banner_follows_a_new_language_at_once()
+    {
+        using var g = new AdsGame(MenuScene.Name);
+        g.LetLoad();
+        string portuguese = g.Game.Text("Advert Banner Headline");
+        g.Game.Click("Language 1");
+        string english = g.Game.Text("Advert Banner Headline");
+        Assert.NotEqual(portuguese, english);
+        var card = ((HouseAds)g.Network.Content).Card(g.Network.ShownBanner!.CardIndex);
+        Assert.StartsWith(english.TrimEnd('…'), card.Headline);
+    }
+
+    [Fact]
+    public void The_settings_open_the_advert_inspector()
+    {
+        using var g = new AdsGame(FarmScene.Name);
+        g.LetLoad();
+        g.Game.Click("Settings");
+        g.Game.Click("Advert Inspector");
+        Assert.True(g.Shows("Advert Inspector"));
+        Assert.True(g.Network.InspectorOpen);
+        Assert.Equal(1, g.LogCount("Opening Ad inspector."));
+        Assert.Equal(1, g.LogCount("Ad inspector opened successfully."));
+        g.Game.Click("Close Advert Inspector");
+        Assert.False(g.Network.InspectorOpen);
+    }
 }

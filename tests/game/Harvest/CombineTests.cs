@@ -176,7 +176,7 @@ public class CombineTests : IDisposable
         c.Combine.OpenPipe();
         Assert.True(c.Combine.PipeOpen && c.PipeCollider.Enabled);
         E.Run(300, 0.02f);
-        Assert.Equal(45f, AngleBetween(c.Combine.initialRotation_1, c.Combine.PivotCano!.LocalRotation), 0);
+        Assert.Equal(c.Combine.rotationAmount_1, AngleBetween(c.Combine.initialRotation_1, c.Combine.PivotCano!.LocalRotation), 0);
 
         c.Tank.transferindo = true;
         c.Combine.OpenPipe();

@@ -33,7 +33,7 @@ public class HelpStoryTests : IDisposable
         body.Position = Tractor.Transform.Position + Tractor.Transform.Left * 2.2f;
         game.Step(10);
         Assert.Equal("hint.enter", Hints.ShownId);
-        Assert.Equal("E: get into the tractor", game.Text("Hint Text"));
+        Assert.Equal("E: get into the green tractor", game.Text("Hint Text"));
         body.Position += new Vector3(0, 0, 30);
         game.Step(10);
         Assert.Equal("", Hints.ShownId);
