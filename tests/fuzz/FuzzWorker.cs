@@ -42,6 +42,7 @@ static class FuzzWorker
 
         for (int i = options.WorkerIndex; i < options.Inputs; i += options.Workers)
         {
+            if (options.Deadline > 0 && DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() >= options.Deadline) break;
             int seed = i % seeds.Count;
             // Input 0 of each seed is the seed itself, so the seeds are checked as they stand.
             byte[] input = i < seeds.Count ? seeds[seed] : mutator.Make(seed, i);
