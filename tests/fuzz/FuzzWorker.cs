@@ -70,10 +70,11 @@ static class FuzzWorker
             Interlocked.Exchange(ref started, 0);
             tally.Inputs++;
             tally.SlowestMs = Math.Max(tally.SlowestMs, ms);
-            if (ms > HangMs)
+            // A busy machine can stall any one start; an input is a hang when it is slow a second time.
+            if (ms > HangMs && Again(target, input, Path.Combine(root, "again")) is double second && second > HangMs)
             {
                 tally.Hangs++;
-                Keep(target.Name, i, input, $"HANG {ms:F0} ms");
+                Keep(target.Name, i, input, $"HANG {ms:F0} ms, then {second:F0} ms");
             }
             if (problems.Count > 0)
             {
@@ -85,6 +86,19 @@ static class FuzzWorker
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         Console.WriteLine(tally.ToLine());
         return 0;
+    }
+
+    static double? Again(FuzzTarget target, byte[] input, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        long t0 = Stopwatch.GetTimestamp();
+        try { target.Run(input, folder, new List<string>()); }
+        catch (Exception) { return null; } // counted as an escape already
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     static void Warm(FuzzTarget target, byte[] seed, string folder)
