@@ -50,6 +50,9 @@ public static class FarmFleet
             (MachineCatalog.GrainTruck, Place.On(FarmHarvest.GrainTruckPosition, 180f)),
             (MachineCatalog.CartTractor, Place.On(FarmHarvest.CartTractorPosition, 180f)),
             (MachineCatalog.GrainBox, Place.On(FarmHarvest.GrainBoxPosition, 180f, lift: 0.02f)),
+            (MachineCatalog.CattleTruck, Place.On(FarmCattle.CattleTruckPosition, FarmCattle.CattleTruckYaw)),
+            // On its truck's bed, where a fresh farm hooks it on.
+            (MachineCatalog.CattleBox, FarmCattle.BoxOnTruck()),
         ];
     }
 
