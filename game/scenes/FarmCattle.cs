@@ -371,9 +371,8 @@ public static class FarmCattle
 
     static void PenPanel(Canvas canvas, SceneTexts texts, SellCows herd, FarmScene.Parts farm)
     {
-        // On the left between the HUD's buttons and the steering buttons; the price board's panel shows there only far away from here.
-        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(900, 350), HudPanel);
-        p.RectTransform!.Pivot = new Vector2(0f, 1f);
+        // At the top under the money and the save notice: the HUD's corners and the minimap are taken.
+        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.Top, new Vector2(0, -240), new Vector2(900, 350), HudPanel);
         texts.Bind("pen.title", UiKit.Label(p, "", 32, Anchor.TopLeft, new Vector2(24, -10), new Vector2(300, 44), TextAlignment.Left, Light));
         texts.Bind("pen.count", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(24, -56), new Vector2(110, 36), TextAlignment.Left, Light));
         herd.maxCowsText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(134, -56), new Vector2(130, 36), TextAlignment.Left, Gold).Named("maxCowsText");
@@ -492,7 +491,8 @@ public static class FarmCattle
 
     static void TutorialPanel(Canvas dialogs, SceneTexts texts, UnloadTutorial tutorial)
     {
-        var p = UiKit.Panel(dialogs, "painelTutorial", Anchor.Top, new Vector2(0, -140), new Vector2(820, 230), new Color(0.08f, 0.22f, 0.36f, 0.92f));
+        // Above the truck's panel, clear of the pen's panel at the top.
+        var p = UiKit.Panel(dialogs, "painelTutorial", Anchor.Bottom, new Vector2(0, 200), new Vector2(820, 230), new Color(0.08f, 0.22f, 0.36f, 0.92f));
         texts.Bind("unload.tutorial", UiKit.Label(p, "", 30, Anchor.Top, new Vector2(0, -30), new Vector2(780, 110), TextAlignment.Center, Light));
         texts.Bind("unload.ok", UiKit.Button(p, "", Anchor.Bottom, new Vector2(0, 20), new Vector2(260, 70), tutorial.ParkingActive, fontSize: 32,
             color: Accent, textColor: Light)).Named("Parking Active");
