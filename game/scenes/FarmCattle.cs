@@ -446,7 +446,10 @@ public static class FarmCattle
 
     static void MarketPanels(Canvas dialogs, SceneTexts texts, BuyCows market)
     {
-        var p = UiKit.Panel(dialogs, "cowShopPanel", Anchor.Center, new Vector2(0, 40), new Vector2(980, 600), new Color(0.06f, 0.08f, 0.06f, 0.88f));
+        var p = UiKit.Panel(dialogs, "cowShopPanel", Anchor.Center, new Vector2(0, -30), new Vector2(980, 600), new Color(0.06f, 0.08f, 0.06f, 0.88f));
+        // A truck left parked in the market shows the catalogue after a restart too: it can be put away.
+        texts.Bind("settings.close", UiKit.Button(p, "", Anchor.TopRight, new Vector2(-20, -20), new Vector2(160, 56), () => p.Object.SetActive(false),
+            fontSize: 26)).Named("Close Market");
         texts.Bind("market.title", UiKit.Label(p, "", 42, Anchor.Top, new Vector2(0, -40), new Vector2(900, 56), TextAlignment.Center, Light));
         texts.Bind("market.truck", UiKit.Label(p, "", 28, Anchor.Top, new Vector2(-80, -95), new Vector2(300, 40), TextAlignment.Right, Light));
         market.capacityText = UiKit.Label(p, "", 30, Anchor.Top, new Vector2(140, -95), new Vector2(140, 40), TextAlignment.Left, Gold).Named("capacityText");
