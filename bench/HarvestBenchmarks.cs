@@ -5,6 +5,7 @@ using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.State;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Host;
 using TerraRoxa.Platform.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TerraRoxa.Game.Customisation;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -76,6 +77,7 @@ public static class VehicleBuilder
         FarmModels.Draw(driver, FarmModels.Farmer(), FarmModels.VertexColoured(root.Engine));
         driver.SetActive(false);
         root.Add(new DriverActive { vehicleController = controller, playerDriver = driver });
+        EngineSound.AddTo(root, tuning == VehicleTuning.Combine ? GameSounds.CombineEngine : GameSounds.Diesel, GameSounds.Starter);
         return controller;
     }
 

@@ -160,6 +160,9 @@ public static class FarmAds
             texts = SceneTexts.Catalog(engine),
         });
         button.OnClick.AddListener(adsSwitch.Toggle);
+        // The advert network's diagnostics: what is loaded, what is on the screen, and that nothing leaves the game.
+        UiKit.Button(rt, "i", Anchor.Bottom, new Vector2(260, 140), new Vector2(70, 70), () => AdManager.Dev?.OpenAdInspector(), fontSize: 34)
+            .Named("Advert Inspector");
     }
 
     static T? Named<T>(SceneObject root, string name) where T : class

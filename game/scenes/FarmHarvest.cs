@@ -3,6 +3,7 @@ using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -173,6 +174,7 @@ public static class FarmHarvest
         spout.Tag = PipeCombine.SaveTag;
         var spoutCollider = spout.Add(new BoxCollider { Size = new Vector3(1.2f, 1.6f, 1.2f), Center = new Vector3(0, -0.6f, 0), IsTrigger = true });
         var flow = spout.CreateChild("GrainFlow");
+        SoundObjects.WhileShown(flow, GameSounds.GrainFlow, 0.8f);
         flow.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.22f, 1.3f, 0.22f)), Material = grains[0], CastShadows = false })
             .Object.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
         var flowFlakes = flow.CreateChild("Grain Flakes");
@@ -252,9 +254,9 @@ public static class FarmHarvest
             icons = new Texture2D?[] { HudIcons.Lower, HudIcons.Raise },
             vehicleController = controller,
             harvesterRpmHigh = rpmHigh,
-            onPlataform = new SoundClip("onPlataform", 1.5f),
-            offPlataform = new SoundClip("offPlataform", 1.2f),
-            openClosePipe = new SoundClip("openClosePipe", 0.8f),
+            onPlataform = GameSounds.HeaderOn,
+            offPlataform = GameSounds.HeaderOff,
+            openClosePipe = GameSounds.Pipe,
         });
         CombinePanel(harvester);
         return harvester;
@@ -309,6 +311,7 @@ public static class FarmHarvest
             animationsColher = new SceneObject?[] { soyChaff, cornChaff },
         });
         var sound = root.CreateChild("soundHeader");
+        SoundObjects.WhileShown(sound, GameSounds.Threshing, 0.9f, 6f, 110f);
         sound.SetActive(false);
         var platform = root.Add(new HarvesterPlatform
         {
@@ -554,7 +557,7 @@ public static class FarmHarvest
         hitch.grainTypeImage = hIcon;
         hitch.btnDettachTrailer = texts.Bind("box.detach", UiKit.Button(hp, "", Anchor.Right, new Vector2(-20, 0), new Vector2(280, 100), hitch.DettachTrailer,
             fontSize: 28, color: Accent, textColor: light)).Named("Box Detach");
-        hitch.btnOpenCloseDoor = texts.Bind("box.door", UiKit.Button(hp, "", Anchor.Right, new Vector2(-320, 0), new Vector2(220, 100), fontSize: 28))
+        hitch.btnOpenCloseDoor = texts.Bind("box.door", UiKit.Button(hp, "", Anchor.Right, new Vector2(-320, 0), new Vector2(220, 100), hitch.OpenDoor, fontSize: 28))
             .Named("Box Door");
         hud.Finish();
     }

@@ -43,6 +43,7 @@ public static class FarmHud
         var driving = parts.Driving;
         var player = parts.Player;
         FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
+        FarmCattle.Panels(engine, canvas, dialogs, texts, parts);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
@@ -56,6 +57,7 @@ public static class FarmHud
 
         var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
         PauseMenu(pauseCanvas, texts, pause);
+        FarmSound.Build(engine, canvas, texts);
         texts.Finish(engine);
     }
 
@@ -197,6 +199,7 @@ public static class FarmHud
     {
         var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), HudPanel);
         texts.Bind("settings.title", UiKit.Label(panel, "", 54, Anchor.Top, new Vector2(0, -60), new Vector2(800, 70), TextAlignment.Center, Light));
+        FarmSound.SettingsButton(engine, panel, texts);
 
         texts.Bind("settings.steering", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -140), new Vector2(800, 50), TextAlignment.Center, Light));
         var settings = engine.CreateObject("Controll Settings").Add(new ControllSettings { mobileVehicleInput = mobile });

@@ -3,6 +3,7 @@ using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Implements;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Painting;
 using TerraRoxa.Platform.Physics;
@@ -252,6 +253,7 @@ public static class FarmRigs
             parts.Add(MeshPart.At(MeshFactory.Box(1f), new Vector3(x + half / 8f, 0.3f, 0.15f), null, new Vector3(1.0f, 0.5f, 0.05f)));
         }
         FarmModels.Draw(mist, MeshFactory.Combine(parts, "mist"), material);
+        SoundObjects.WhileShown(mist, GameSounds.Sprayer, 0.7f);
         mist.SetActive(false);
         return mist;
     }

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public AudioClip? Clip;
         public int Feed;
         public bool Loop, Used;
+        public VoiceMix Mix;
     }
 
     readonly List<Slot> slots = new();
@@ -31,14 +32,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     RaylibAudioBackend() { }
 
-    /// <summary>Opens the default device; null (and the device closed again) when none opens.</summary>
+    /// <summary>Opens the default device; null when none opens.</summary>
     public static RaylibAudioBackend? Open(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
-            CloseAudioDevice();
             log.Info("Audio: no playback device opened; the game runs silently.");
             return null;
         }
@@ -60,6 +60,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         s.Feed = Math.Clamp(frame, 0, clip.Frames);
         s.Loop = loop;
         s.Used = true;
+        s.Mix = mix;
         if (s.Valid)
         {
             Apply(s.Stream, mix);
@@ -81,7 +82,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Mix(int voice, in VoiceMix mix)
     {
-        if (Get(voice) is int i && slots[i].Valid) Apply(slots[i].Stream, mix);
+        // Each setter takes the mixer's lock: only what changed is sent.
+        if (Get(voice) is not int i || !slots[i].Valid || slots[i].Mix == mix) return;
+        var s = slots[i];
+        s.Mix = mix;
+        slots[i] = s;
+        Apply(s.Stream, mix);
     }
 
     static void Apply(Rl.AudioStream stream, in VoiceMix mix)
@@ -125,32 +131,38 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (span[i].Used && span[i].Valid) Fill(ref span[i]);
     }
 
-    /// <summary>Writes the next half-buffers the device has finished with: the clip from the feed point, wrapped or padded with silence.</summary>
+    /// <summary>Writes the next half-buffers the device has finished with.</summary>
     void Fill(ref Slot s)
     {
-        var clip = s.Clip!;
-        int ch = clip.Channels;
         while (IsAudioStreamProcessed(s.Stream))
         {
-            var dst = scratch.AsSpan(0, HalfBufferFrames * ch);
-            int written = 0;
-            while (written < HalfBufferFrames)
-            {
-                if (s.Feed >= clip.Frames)
-                {
-                    if (!s.Loop || clip.Frames == 0)
-                    {
-                        dst[(written * ch)..].Clear();
-                        break;
-                    }
-                    s.Feed = 0;
-                }
-                int n = Math.Min(HalfBufferFrames - written, clip.Frames - s.Feed);
-                clip.Samples.AsSpan(s.Feed * ch, n * ch).CopyTo(dst[(written * ch)..]);
-                written += n;
-                s.Feed += n;
-            }
+            Copy(s.Clip!, ref s.Feed, s.Loop, scratch.AsSpan(0, HalfBufferFrames * s.Clip!.Channels));
             fixed (short* p = scratch) UpdateAudioStream(s.Stream, p, HalfBufferFrames);
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="dst"/> with the clip from frame <paramref name="feed"/> on: wrapped to the
+    /// start where the voice loops, padded with silence where it ends. Moves <paramref name="feed"/> on.
+    /// </summary>
+    internal static void Copy(AudioClip clip, ref int feed, bool loop, Span<short> dst)
+    {
+        int ch = clip.Channels, frames = dst.Length / ch, written = 0;
+        while (written < frames)
+        {
+            if (feed >= clip.Frames)
+            {
+                if (!loop || clip.Frames == 0)
+                {
+                    dst[(written * ch)..].Clear();
+                    return;
+                }
+                feed = 0;
+            }
+            int n = Math.Min(frames - written, clip.Frames - feed);
+            clip.Samples.AsSpan(feed * ch, n * ch).CopyTo(dst[(written * ch)..]);
+            written += n;
+            feed += n;
         }
     }
 

@@ -34,6 +34,7 @@ public sealed class AdNetworkView : Component
     Button close = null!;
     TextLabel closeLabel = null!;
     int shownSeconds = -1;
+    int drawnRevision;
     bool shownEarned;
 
     SceneObject inspector = null!;
@@ -107,6 +108,12 @@ public sealed class AdNetworkView : Component
             running.Clear();
         }
         network.Tick();
+        if (network.Content.Revision != drawnRevision)
+        {
+            drawnRevision = network.Content.Revision;
+            RefreshBanner();
+            if (network.Showing is { } up) ShowFullScreen(up);
+        }
 
         float dt = Time.UnscaledDelta;
         if (drawnBanner is not null)

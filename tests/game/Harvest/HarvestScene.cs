@@ -3,7 +3,9 @@ using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.Scenes;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Game.Tests.Fields;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -135,10 +137,10 @@ sealed class HarvestScene
     /// <summary>The header button's faces: lower, raise.</summary>
     public static readonly Texture2D?[] HeaderIcons = [HudIcons.Lower, HudIcons.Raise];
 
-    /// <summary>The shipped combine's sounds (records: equal by name and length).</summary>
-    public static readonly SoundClip On = new("onPlataform", 1.5f);
-    public static readonly SoundClip Off = new("offPlataform", 1.2f);
-    public static readonly SoundClip Pipe = new("openClosePipe", 0.8f);
+    /// <summary>The shipped combine's sounds.</summary>
+    public static AudioClip On => GameSounds.HeaderOn;
+    public static AudioClip Off => GameSounds.HeaderOff;
+    public static AudioClip Pipe => GameSounds.Pipe;
 
     public HarvestScene(Engine engine)
     {
