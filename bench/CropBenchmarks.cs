@@ -41,8 +41,18 @@ public class CropBenchmarks
         farm = new RealFarm(Sowing);
         farm.Fields.SaveAllProgress();
         fieldJson = farm.Engine.Data.ReadAllText("progressData_campo0.json")!;
-        Console.WriteLine($"// {Sowing}: {farm.Plants} plants");
+        // The first growth call of a farm is the one a player meets first; in the first case of the process it also compiles the code.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Grow(0);
+        Console.WriteLine($"// {Sowing}: {farm.Plants} plants; the farm's first growth call and frame took {clock.Elapsed.TotalMilliseconds:F1} ms");
     }
+
+    [IterationSetup(Target = nameof(FrameAfterGrowth))]
+    public void GrowBefore() => Grow(0);
+
+    /// <summary>The frame after the one that applied a growth call: nothing of the growth is left to it.</summary>
+    [Benchmark]
+    public void FrameAfterGrowth() => farm.Engine.Step(1f / 60f);
 
     [GlobalCleanup]
     public void Cleanup() => farm.Dispose();

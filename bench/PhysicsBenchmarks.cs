@@ -19,7 +19,17 @@ internal sealed class ShortPhysicsJob : ManualConfig
     public ShortPhysicsJob()
     {
         AddJob(Job.Default.WithIterationCount(15).WithWarmupCount(5).WithToolchain(InProcessEmitToolchain.Instance));
-        AddColumn(StatisticColumn.Median, StatisticColumn.Max, PhysicsColumn.FarRatio, PhysicsColumn.LiveOverlaps, PhysicsColumn.PerOverlap);
+        AddColumn(StatisticColumn.Median, StatisticColumn.Max);
+    }
+}
+
+/// <summary>The short physics job with the columns that set far plants and overlaps side by side.</summary>
+internal sealed class PhysicsComparisonJob : ManualConfig
+{
+    public PhysicsComparisonJob()
+    {
+        Add(new ShortPhysicsJob());
+        AddColumn(PhysicsColumn.FarRatio, PhysicsColumn.LiveOverlaps, PhysicsColumn.PerOverlap);
     }
 }
 
@@ -30,7 +40,7 @@ internal sealed class ShortPhysicsJob : ManualConfig
 /// PerOverlap is what a live pair of the combine in a ripe field costs the step.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortPhysicsJob))]
+[Config(typeof(PhysicsComparisonJob))]
 public class PhysicsStepBenchmarks
 {
     static readonly Vector3 FarOrigin = new(70f, 0f, -150f);

@@ -30,8 +30,8 @@ public static class VehicleBuilder
     /// <summary>Tag of the trigger volumes where machines pick up mud (fields, muddy tracks).</summary>
     public const string DirtyAreaTag = "Lama";
 
-    /// <summary>Mud gained per second of driving in a dirty area: fully caked after about a minute of field work.</summary>
-    public const float DirtPerSecond = 0.015f;
+    /// <summary>Mud gained per second of driving in a dirty area: fully caked after about half a minute of field work.</summary>
+    public const float DirtPerSecond = 0.035f;
 
     /// <summary>Mud removed per second while the cleaner points at a machine.</summary>
     public const float CleanPerSecond = 0.25f;

@@ -155,7 +155,7 @@ public static class FarmCustomise
             fontSize: 34, color: TabSelected, textColor: Color.White)).Named("Close Customise");
         panel.Object.SetActive(false);
 
-        texts.Bind("farm.custom", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -230), new Vector2(220, 70), () =>
+        texts.Bind("farm.custom", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-270, -30), new Vector2(190, 80), () =>
         {
             bool open = !panel.Object.ActiveSelf;
             if (open)
@@ -168,7 +168,7 @@ public static class FarmCustomise
                 FilePicker.Of(engine).Labels = PickerLabels(catalog, language);
             }
             panel.Object.SetActive(open);
-        }, fontSize: 30)).Named("Customise");
+        }, fontSize: 28)).Named("Customise");
     }
 
     /// <summary>Labels a button made after the scene's texts were bound; it gets its words again whenever the menu opens.</summary>

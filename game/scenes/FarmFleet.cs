@@ -50,6 +50,9 @@ public static class FarmFleet
             (MachineCatalog.GrainTruck, Place.On(FarmHarvest.GrainTruckPosition, 180f)),
             (MachineCatalog.CartTractor, Place.On(FarmHarvest.CartTractorPosition, 180f)),
             (MachineCatalog.GrainBox, Place.On(FarmHarvest.GrainBoxPosition, 180f, lift: 0.02f)),
+            (MachineCatalog.CattleTruck, Place.On(FarmCattle.CattleTruckPosition, FarmCattle.CattleTruckYaw)),
+            // On its truck's bed, where a fresh farm hooks it on.
+            (MachineCatalog.CattleBox, FarmCattle.BoxOnTruck()),
         ];
     }
 
@@ -124,8 +127,9 @@ public static class FarmFleet
 
         var stand = engine.CreateObject("Showroom Stand");
         stand.Transform.Position = StandPosition;
-        FarmModels.Draw(stand, MeshFactory.Cylinder(3.6f, 0.3f), new Material(Color.FromRgb(90, 90, 96), "stand"))
-            .Object.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
+        // The disc is a child: the stand itself is where the shown machine stands.
+        FarmModels.Draw(stand.CreateChild("Disc", new Vector3(0, -0.15f, 0)), MeshFactory.Cylinder(3.6f, 0.3f),
+            new Material(Color.FromRgb(90, 90, 96), "stand"));
         stand.Add(new TurnTable { degreesPerSecond = 20f });
 
         var canvas = UiKit.Canvas(engine, "Dealer Canvas", sortOrder: 14);

@@ -43,6 +43,7 @@ public static class FarmHud
         var driving = parts.Driving;
         var player = parts.Player;
         FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
+        FarmCattle.Panels(engine, canvas, dialogs, texts, parts);
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);

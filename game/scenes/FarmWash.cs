@@ -12,16 +12,16 @@ namespace TerraRoxa.Game.Scenes;
 
 /// <summary>
 /// Mud and washing on the farm: the dirty areas (every field and the muddy track from the road to
-/// field 0), the car wash north-east of the yard with its offer panel and the fade to black, and the
+/// field 0), the car wash between the yard and the cross road with its offer panel and the fade to black, and the
 /// farmer's cleaner (hold <see cref="CleanKey"/> facing a machine).
 /// </summary>
 public static class FarmWash
 {
-    /// <summary>Centre of the wash bay on the ground, north-east of the yard by the cross road; vehicles drive through it along X.</summary>
-    public static readonly Vector3 WashPosition = new(40, 0, 28);
+    /// <summary>Centre of the wash bay on the ground, between the yard's parking places and the cross road; vehicles drive through it along Z.</summary>
+    public static readonly Vector3 WashPosition = new(40, 0, 27);
 
-    /// <summary>The bay's inside: 10 m long, 5 m high, 5 m wide.</summary>
-    public static readonly Vector3 BaySize = new(10f, 5f, 5f);
+    /// <summary>The bay's inside: 5 m wide, 5 m high, 10 m long.</summary>
+    public static readonly Vector3 BaySize = new(5f, 5f, 10f);
 
     /// <summary>The muddy track from the main road's west edge to field 0.</summary>
     public static readonly Vector3 TrackCenter = new(-8.25f, 0, -8);
@@ -86,34 +86,34 @@ public static class FarmWash
         area.Add(new BoxCollider { Size = size, IsTrigger = true });
     }
 
-    /// <summary>The wash: two walls, a roof, brushes and a concrete floor, open at both ends (west to the yard, east); its bay is the trigger.</summary>
+    /// <summary>The wash: two walls, a roof, brushes and a concrete floor, open at both ends (to the cross road and to the yard); its bay is the trigger.</summary>
     static SceneObject CarWash(Engine engine)
     {
         var root = engine.CreateObject("Car Wash");
         root.Transform.Position = WashPosition;
-        float hx = BaySize.X / 2f + 1f, hz = BaySize.Z / 2f, h = BaySize.Y;
+        float hx = BaySize.X / 2f, hz = BaySize.Z / 2f + 1f, h = BaySize.Y;
         const float wall = 0.4f;
         var parts = new List<MeshPart>();
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            float z = side * (hz + wall / 2f);
-            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(2 * hx, h, wall)), new Vector3(0, h / 2f, z), tint: WallColor));
-            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(2 * hx + 0.04f, 0.5f, wall + 0.04f)), new Vector3(0, h - 0.6f, z), tint: Trim));
+            float x = side * (hx + wall / 2f);
+            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(wall, h, 2 * hz)), new Vector3(x, h / 2f, 0), tint: WallColor));
+            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(wall + 0.04f, 0.5f, 2 * hz + 0.04f)), new Vector3(x, h - 0.6f, 0), tint: Trim));
             // Upright brushes by each wall, near both ends.
-            foreach (float x in (ReadOnlySpan<float>)[-hx + 2f, hx - 2f])
-                parts.Add(MeshPart.At(MeshFactory.Cylinder(0.45f, h - 1.2f, 14), new Vector3(x, (h - 1.2f) / 2f + 0.2f, side * (hz - 0.55f)), tint: Brush));
+            foreach (float z in (ReadOnlySpan<float>)[-hz + 2f, hz - 2f])
+                parts.Add(MeshPart.At(MeshFactory.Cylinder(0.45f, h - 1.2f, 14), new Vector3(side * (hx - 0.55f), (h - 1.2f) / 2f + 0.2f, z), tint: Brush));
         }
-        parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(2 * hx + 0.6f, 0.35f, 2 * hz + 2 * wall + 0.6f)), new Vector3(0, h + 0.17f, 0), tint: Trim));
+        parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(2 * hx + 2 * wall + 0.6f, 0.35f, 2 * hz + 0.6f)), new Vector3(0, h + 0.17f, 0), tint: Trim));
         // The roller across the top.
-        parts.Add(MeshPart.At(MeshFactory.Cylinder(0.35f, 2 * hz - 0.4f, 14), new Vector3(0, h - 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), tint: Brush));
+        parts.Add(MeshPart.At(MeshFactory.Cylinder(0.35f, 2 * hx - 0.4f, 14), new Vector3(0, h - 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), tint: Brush));
         parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(2 * hx, 0.06f, 2 * hz)), new Vector3(0, 0.03f, 0), tint: Color.FromRgb(170, 172, 176)));
         FarmModels.Draw(root, MeshFactory.Combine(parts, "car wash"), FarmModels.VertexColoured(engine));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-            root.CreateChild("Wall").Add(new BoxCollider { Size = new Vector3(2 * hx, h, wall), Center = new Vector3(0, h / 2f, side * (hz + wall / 2f)) });
+            root.CreateChild("Wall").Add(new BoxCollider { Size = new Vector3(wall, h, 2 * hz), Center = new Vector3(side * (hx + wall / 2f), h / 2f, 0) });
 
-        // Gravel aprons in front of both doors.
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-            FarmModels.Strip(engine, "Car Wash Apron", WashPosition + new Vector3(side * (hx + 2.5f), 0, 0), new Vector2(5.2f, 2 * hz), FarmModels.Road);
+        // A gravel apron from the cross road to the bay, and one out towards the yard.
+        FarmModels.Strip(engine, "Car Wash Apron", WashPosition + new Vector3(0, 0, hz + 1.5f), new Vector2(2 * hx, 3f), FarmModels.Road);
+        FarmModels.Strip(engine, "Car Wash Apron", WashPosition + new Vector3(0, 0, -hz - 2.5f), new Vector2(2 * hx, 5f), FarmModels.Road);
 
         var bay = root.CreateChild("Car Wash Bay", new Vector3(0, BaySize.Y / 2f, 0));
         bay.Add(new BoxCollider { Size = BaySize, IsTrigger = true });

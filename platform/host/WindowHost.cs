@@ -331,6 +331,8 @@ public static class WindowHost
             const int size = 18, pad = 8;
             int width = 0;
             foreach (var l in lines) width = Math.Max(width, MeasureText(l, size));
+            // The default font measures a little narrower than it draws at this size: leave room.
+            width += 2 * pad;
             int x = GetScreenWidth() - width - 3 * pad, y = 90;
             DrawRectangle(x - pad, y - pad, width + 2 * pad, lines.Length * (size + 4) + 2 * pad - 4, new Rl.Color(0, 0, 0, 170));
             for (int i = 0; i < lines.Length; i++) DrawText(lines[i], x, y + i * (size + 4), size, Rl.Color.RayWhite);

@@ -199,4 +199,22 @@ public class AdManagerTests
         g.Game.Click("Close Advert Inspector");
         Assert.False(g.Network.InspectorOpen);
     }
+
+    [Fact]
+    public void Nothing_of_the_farms_interface_lies_under_the_banner()
+    {
+        using var g = new AdsGame(FarmScene.Name);
+        g.LetLoad();
+        g.Game.Step();
+        var banner = g.E.Find("Advert Banner")!.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!.ScreenRect;
+        var money = g.E.Find("Money Panel")!.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!;
+        var under = g.E.FindAll<TerraRoxa.Platform.Ui.Button>()
+            .Where(b => b.GetComponentInParent<TerraRoxa.Platform.Services.AdNetworkView>() is null)
+            .Select(b => b.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!)
+            .Append(money)
+            .Where(rt => rt.ScreenRect.Overlaps(banner))
+            .Select(rt => rt.Object.Name)
+            .ToList();
+        Assert.Empty(under);
+    }
 }

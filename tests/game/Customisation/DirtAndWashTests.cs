@@ -48,7 +48,9 @@ public sealed class DirtAndWashTests : IDisposable
     public void Mud_rises_only_when_moving_faster_than_the_threshold_in_a_dirty_area(float speed, bool inField, float dirtySeconds)
     {
         MoveAt(inField ? InField : InYard, new Vector3(0, 0, speed), 2f);
-        Assert.Equal(VehicleBuilder.DirtPerSecond * dirtySeconds, dirt.CurrentDirtLevel, 3);
+        // Within one physics step: the step the vehicle enters the area reports an enter, not a stay.
+        float expected = VehicleBuilder.DirtPerSecond * dirtySeconds, step = VehicleBuilder.DirtPerSecond * 0.02f;
+        Assert.InRange(dirt.CurrentDirtLevel, expected - step * 1.01f, expected + 1e-5f);
         Assert.Equal(dirt.CurrentDirtLevel, Shown);
         var trim = tractor.GetComponent<MeshRenderer>()!.Material!;
         Assert.Equal(dirt.CurrentDirtLevel, trim.GetFloat(Material.DirtLevelProperty));
