@@ -407,13 +407,15 @@ public static class FarmCattle
             target = p.Object,
             center = PenCenter,
             radius = 24f,
-            focus = () => (driving.Followed ?? player).Transform.Position,
+            // On foot only: a truck parking at the pen needs the middle of the screen.
+            focus = () => driving.Driven is null ? player.Transform.Position : FarOff,
         });
         var fly = farm.Cameras.fly;
         herd.feedKeyAllowed = () => p.Object.ActiveSelf && !(fly.Exists() && fly!.Enabled);
     }
 
     static readonly Texture2D SupplyIcon = Texture2D.Solid(CattleModels.Feed, 8);
+    static readonly Vector3 FarOff = new(1e6f, 0, 1e6f);
 
     /// <summary>One herd-list entry: icon, the cow's values and its sell button; its words follow the language like the scene's.</summary>
     static SceneObject Entry(RectTransform content, TextCatalog catalog)
