@@ -59,7 +59,7 @@ public static class FarmFleet
     /// <summary>The shop's logic with every parking place, the dealer and its panels, and the showroom.</summary>
     public static ShopSpawner Build(Engine engine)
     {
-        var shop = engine.CreateObject("Shop").Add(new ShopSpawner { mapHalfSize = FarmTerrain.HalfSize });
+        var shop = engine.CreateObject("Shop").Add(new ShopSpawner { mapMin = FarmTerrain.AreaMin, mapMax = FarmTerrain.AreaMax });
         foreach (var machine in MachineCatalog.Shop)
         {
             shop.prefabsToSpawn.Add(machine);

@@ -13,7 +13,7 @@ sealed class FuzzOptions
           --kills N    kill cycles of a saving game (default 100)
           --workers N  processes that share the inputs, and lanes of the kill test (default 4)
           --seed N     the run's random seed; the same seed gives the same inputs (default 1)
-          --only NAME  one loader: preferences, field or texts (the kill test is skipped)
+          --only NAME  one loader: preferences, field, texts, herd, cowtruck or fleet (the kill test is skipped)
         """;
 
     public int Inputs = 2000;

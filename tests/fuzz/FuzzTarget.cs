@@ -17,8 +17,9 @@ abstract class FuzzTarget
         "texts" => new TextsTarget(),
         "herd" => new HerdFileTarget(),
         "cowtruck" => new CowTruckFileTarget(),
+        "fleet" => new FleetTarget(),
         _ => null,
     };
 
-    public static readonly string[] All = ["preferences", "field", "texts", "herd", "cowtruck"];
+    public static readonly string[] All = ["preferences", "field", "texts", "herd", "cowtruck", "fleet"];
 }

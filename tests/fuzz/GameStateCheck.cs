@@ -44,6 +44,8 @@ static class GameStateCheck
             return;
         }
         Need(Inside(parts.Player.Transform.Position), $"the farmer off the map at {parts.Player.Transform.Position}");
+        foreach (var record in parts.Shop.SpawnedVehicles)
+            if (record.instance.Exists()) Need(Inside(record.instance.Transform.Position), $"a machine off the map at {record.instance.Transform.Position}");
         foreach (var s in engine.FindAll<Seeder>(includeInactive: true))
             Need(Stock(s.GraosSoja, MathF.Max(s.valorMaximo, Seeder.MissingStock)) && Stock(s.GraosMilho, MathF.Max(s.valorMaximo, Seeder.MissingStock)),
                 $"seeder stocks {s.GraosSoja}, {s.GraosMilho}");
