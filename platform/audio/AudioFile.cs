@@ -59,6 +59,13 @@ public static class AudioFile
     {
         string? type = Sniff(bytes, out string? refusal);
         if (type is null) return Fail(refusal ?? $"'{name}' is not a WAV, OGG or MP3 file.", name);
+        if (type == ".ogg")
+        {
+            // The Vorbis decoder may crash on damaged pages: it gets only the intact ones.
+            int intact = OggPages.IntactLength(bytes);
+            if (intact == 0) return Fail("damaged: its first OGG page does not check out", name);
+            bytes = bytes[..intact];
+        }
         return DecodeAs(name, type, bytes);
     }
 
