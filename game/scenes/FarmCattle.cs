@@ -40,7 +40,7 @@ public static class FarmCattle
 
     /// <summary>Where the truck parks to unload: beside the pen, its back to the gate.</summary>
     public static readonly Vector3 UnloadPlace = new(9, 0, -71);
-    public static readonly Vector3 TutorialPlace = new(8, 0, -60);
+    public static readonly Vector3 TutorialPlace = new(4.5f, 0, -60);
     public static readonly Vector3 TroughPosition = new(24, 0, -65.2f);
     public const float TroughLength = 8f;
 
@@ -179,7 +179,8 @@ public static class FarmCattle
 
         var tutorialObject = engine.CreateObject("Tutorial Descarga", pen);
         tutorialObject.Transform.Position = TutorialPlace + new Vector3(0, 1.5f, 0);
-        tutorialObject.Add(new BoxCollider { Size = new Vector3(9, 3, 6), IsTrigger = true });
+        // Across the whole road and the lane's mouth: a loaded truck coming down the road meets it in either lane.
+        tutorialObject.Add(new BoxCollider { Size = new Vector3(17, 3, 6), IsTrigger = true });
         var tutorial = tutorialObject.Add(new UnloadTutorial { indicatorDoorIcon = marker, colliderCowManager = unloadCollider });
 
         // Watches the cows leave the truck and walk through the gate.
