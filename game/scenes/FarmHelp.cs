@@ -79,13 +79,14 @@ public static class FarmHelp
 
     static void EngineLight(Engine engine, Canvas canvas, SceneTexts texts, TextCatalog catalog, FarmScene.Parts parts, MobileVehicleInput mobile)
     {
-        var panel = UiKit.Panel(canvas, "Engine Light", Anchor.TopRight, new Vector2(-30, -220), new Vector2(220, 56), HudPanel);
+        // Left of the speedometer: the column below it belongs to the prize wheel's button.
+        var panel = UiKit.Panel(canvas, "Engine Light", Anchor.TopRight, new Vector2(-260, -130), new Vector2(220, 56), HudPanel);
         var lamp = UiKit.Panel(panel, "Lamp", Anchor.Left, new Vector2(16, 0), new Vector2(30, 30), global::TerraRoxa.Game.Ui.EngineLight.Off);
         lamp.RectTransform!.Pivot = new Vector2(0f, 0.5f);
         var label = UiKit.Label(panel, "", 26, Anchor.Left, new Vector2(56, 0), new Vector2(160, 50), TextAlignment.Left, Light).Named("Engine State");
         label.RectTransform!.Pivot = new Vector2(0f, 0.5f);
 
-        var cruise = UiKit.Panel(canvas, "Cruise Control", Anchor.TopRight, new Vector2(-30, -284), new Vector2(220, 50), HudPanel);
+        var cruise = UiKit.Panel(canvas, "Cruise Control", Anchor.TopRight, new Vector2(-260, -192), new Vector2(220, 50), HudPanel);
         texts.Bind("drive.cruise", UiKit.Label(cruise, "", 24, Anchor.Left, new Vector2(12, 0), new Vector2(100, 46), TextAlignment.Left, Light))
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
         var speed = UiKit.Label(cruise, "", 26, Anchor.Right, new Vector2(-12, 0), new Vector2(110, 46), TextAlignment.Right, Light).Named("Cruise Speed");

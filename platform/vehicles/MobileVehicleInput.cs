@@ -46,10 +46,10 @@ public sealed class MobileVehicleInput : Component
     public Func<float>? TiltSensor { get; set; }
 
     /// <summary>Steer per second as a key or steer button is held (full lock in 1 / rate seconds).</summary>
-    public float SteerRate { get; set; } = 2.5f;
+    public float SteerRate { get; set; } = 5f;
 
     /// <summary>Steer per second back to straight when let go, or when steering the other way.</summary>
-    public float SteerReturnRate { get; set; } = 4f;
+    public float SteerReturnRate { get; set; } = 6f;
 
     /// <summary>The speed (m/s) the cruise control holds, or null while it is off. K sets it to the current speed; braking or K again ends it.</summary>
     public float? CruiseSpeed => cruise;
