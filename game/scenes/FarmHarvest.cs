@@ -29,8 +29,8 @@ public static class FarmHarvest
     public const string AttachPointName = "EngatePlataforma_Colheitadeira1";
     public const string HitchName = "EngateCarroceria_Trator3";
 
-    /// <summary>Each plant gives 7.5 to 13.75 L: a fully sown field of about 900 plants fills a truck.</summary>
-    public const float GrainDensity = 80f;
+    /// <summary>Each plant gives 0.75 L bare to 1.375 L fully sprayed: a full field of 832 plants gives 624 to 1,144 L.</summary>
+    public const float GrainDensity = 800f;
 
     /// <summary>How far the header lifts above its working height when raised, in degrees about the feeder's pivot.</summary>
     public const float HeaderLift = 8f;

@@ -30,7 +30,7 @@ public class WayfindingStoryTests : IDisposable
         game.Tap(MapScreen.MapKey);
         Assert.NotNull(E.Find("Map"));
         Assert.Equal("Field 0\nyours\nempty", game.Text("Map Field Label 0"));
-        Assert.Equal("Field 1\n$35,000", game.Text("Map Field Label 1"));
+        Assert.Equal("Field 1\n$9,000", game.Text("Map Field Label 1"));
         Assert.NotNull(E.Find("Landmark map.bay"));
         Assert.NotNull(E.Find("Landmark map.shed"));
         Assert.NotNull(E.Find("Machine Combine"));
@@ -55,7 +55,7 @@ public class WayfindingStoryTests : IDisposable
             Assert.Equal($"Field {i}", game.Text($"Field Name {i}"));
         Assert.Equal("yours · empty", game.Text("Field Status 0"));
         Assert.Null(E.Find("Buy Field 0"));
-        Assert.Equal("$35,000", game.Text("Field Status 1"));
+        Assert.Equal("$9,000", game.Text("Field Status 1"));
         game.Click("Buy Field 1");
         game.Click("Confirm Purchase");
         game.Click("Fields");
@@ -96,7 +96,7 @@ public class WayfindingStoryTests : IDisposable
         game.Parts().Cameras.orbit!.Place(-90f, 15f, 8f);
         game.Step(20);
         Assert.NotNull(E.Find("Field Sign Label 1"));
-        Assert.Equal("Field 1 · $35,000", game.Text("Field Sign Label 1"));
+        Assert.Equal("Field 1 · $9,000", game.Text("Field Sign Label 1"));
         Assert.NotNull(sign.GetComponent<BoxCollider>());
     }
 
