@@ -1,5 +1,6 @@
 using System.Numerics;
 using TerraRoxa.Game.Cameras;
+using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
@@ -133,5 +134,37 @@ public static class FarmHelp
             controls.arrows[i] = UiKit.Button(panel, arrows[i].text, Anchor.Center, arrows[i].at, new Vector2(130, 130), fontSize: 60, color: HudPanel,
                 textColor: Light).Named("Free Camera " + arrows[i].name);
         panel.Object.SetActive(false);
+    }
+    /// <summary>The settings rows for a new player: when the on-screen driving controls show, the minimap, the designer's sow-all switch; chosen options stand out.</summary>
+    public static void Settings(Engine engine, Image panel, SceneTexts texts, MobileVehicleInput mobile, ControllSettings steering)
+    {
+        var modes = new Button?[3];
+        for (int i = 0; i < 3; i++) modes[i] = panel.Transform.Find("Steering Mode " + i)?.Object.GetComponent<Button>();
+        engine.CreateObject("Steering Mode Highlight").Add(new OptionHighlight { options = modes, chosen = () => mobile.DirectionMode });
+
+        texts.Bind("settings.controls", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -590), new Vector2(800, 50), TextAlignment.Center, Light));
+        var shown = engine.CreateObject("Driving Controls Setting").Add(new DrivingControlsSetting { mobileVehicleInput = mobile });
+        string[] choices = { "settings.controls.auto", "settings.controls.always", "settings.controls.never" };
+        var buttons = new Button?[3];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            int choice = i;
+            buttons[i] = texts.Bind(choices[i], UiKit.Button(panel, "", Anchor.Top, new Vector2(-270 + i * 270, -655), new Vector2(250, 76),
+                () => shown.Set(choice), fontSize: 28)).Named("Driving Controls " + i);
+        }
+        engine.CreateObject("Driving Controls Highlight").Add(new OptionHighlight { options = buttons, chosen = () => shown.Current });
+
+        // The minimap's switch and the designer's switch, side by side.
+        var minimap = texts.Bind("settings.minimap", UiKit.Button(panel, "", Anchor.Top, new Vector2(-200, -760), new Vector2(380, 76), fontSize: 28))
+            .Named("Minimap Toggle");
+        var minimapSwitch = engine.Find("Minimap Switch")?.GetComponent<DisableEnableObject>();
+        if (minimapSwitch is not null) minimapSwitch.toggleButton = minimap;
+        var minimapObject = minimapSwitch?.objectToToggle;
+        engine.CreateObject("Minimap Highlight").Add(new OptionHighlight { options = [minimap], chosen = () => minimapObject.Exists() && minimapObject!.ActiveSelf ? 0 : -1 });
+
+        var sowAll = engine.FindFirst<SowAllSwitch>();
+        var designer = texts.Bind("settings.sowall", UiKit.Button(panel, "", Anchor.Top, new Vector2(200, -760), new Vector2(380, 76), () => sowAll?.Toggle(),
+            fontSize: 24)).Named("Sow All Toggle");
+        engine.CreateObject("Sow All Highlight").Add(new OptionHighlight { options = [designer], chosen = () => sowAll is { On: true } ? 0 : -1 });
     }
 }

@@ -44,9 +44,9 @@ public static class FarmHud
         var player = parts.Player;
         FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
         CameraButton(canvas, texts, parts);
-        Settings(engine, canvas, texts, parts, mobile);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
         FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
+        Settings(engine, canvas, texts, parts, mobile);
 
         var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
             new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
@@ -193,7 +193,7 @@ public static class FarmHud
 
     static void Settings(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, MobileVehicleInput mobile)
     {
-        var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), HudPanel);
+        var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 980), HudPanel);
         texts.Bind("settings.title", UiKit.Label(panel, "", 54, Anchor.Top, new Vector2(0, -60), new Vector2(800, 70), TextAlignment.Center, Light));
 
         texts.Bind("settings.steering", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -140), new Vector2(800, 50), TextAlignment.Center, Light));
@@ -236,6 +236,7 @@ public static class FarmHud
 
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80), () => panel.Object.SetActive(false),
             fontSize: 34, color: Accent, textColor: Light)).Named("Close Settings");
+        FarmHelp.Settings(engine, panel, texts, mobile, settings);
         panel.Object.SetActive(false);
 
         texts.Bind("farm.settings", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -210), new Vector2(260, 70),
