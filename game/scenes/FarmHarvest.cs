@@ -283,6 +283,10 @@ public static class FarmHarvest
 
         var reel = root.CreateChild("Molinete", model.Reel.Pivot);
         FarmModels.Draw(reel, model.Reel.Mesh, material);
+        var auger = root.CreateChild("Caracol", model.Auger.Pivot);
+        FarmModels.Draw(auger, model.Auger.Mesh, material);
+        var knife = root.CreateChild("Serrinha", model.Knife.Pivot);
+        FarmModels.Draw(knife, model.Knife.Mesh, material);
         var legs = root.CreateChild("Legs", model.Legs.Pivot);
         FarmModels.Draw(legs, model.Legs.Mesh, material);
         var supports = root.CreateChild("Supports");
@@ -321,6 +325,9 @@ public static class FarmHarvest
             colher = head,
             colliderColher = headCollider,
         });
+        // The auger turns and the knife swings while the header runs; the platform turns the reel itself.
+        var headerAnimation = root.CreateChild("Header Animation").Add(new AnimationHarvest { velocidadeRotacao = 240f, Caracol = auger, Serrinha = knife, Enabled = false });
+        root.Add(new HeaderAnimationSwitch { platform = platform, animation = headerAnimation });
         root.Add(new HeaderStand
         {
             platform = platform,

@@ -24,6 +24,7 @@ public static class FarmHelp
         Messages(engine, help, catalog, parts);
         EngineLight(engine, canvas, texts, catalog, parts, mobile);
         KeyList(engine, canvas, texts, catalog);
+        ShedInfo(engine, help, texts, parts);
         FreeCameraArrows(engine, canvas, parts);
     }
 
@@ -119,6 +120,19 @@ public static class FarmHelp
             fontSize: 32, color: Color.FromRgb(196, 92, 52), textColor: Light)).Named("Close Keys");
         texts.Bind("farm.keys", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -465), new Vector2(125, 70), list.Toggle, fontSize: 26))
             .Named("Keys Button");
+    }
+
+    /// <summary>While the farmer stands in front of the supply shed, a panel says what it is for.</summary>
+    static void ShedInfo(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts)
+    {
+        var panel = UiKit.Panel(canvas, "Shed Info", Anchor.Center, new Vector2(0, -260), new Vector2(900, 110), new Color(0.1f, 0.1f, 0.05f, 0.85f));
+        panel.RaycastTarget = false;
+        texts.Bind("help.shed", UiKit.Label(panel, "", 28, Anchor.StretchAll, Vector2.Zero, new Vector2(-30, -10), TextAlignment.Center, Light));
+        var shed = parts.Shed.Transform.Position;
+        var front = engine.CreateObject("Shed Front", null);
+        front.Transform.Position = shed + new Vector3(0, 1.5f, 5f);
+        front.Add(new TerraRoxa.Platform.Physics.BoxCollider { Size = new Vector3(14f, 3f, 8f), IsTrigger = true });
+        front.Add(new AtivarObjetosTrigger { objetoAtivado = panel.Object, tagDoAtivador = FarmScene.PlayerTag });
     }
 
     static void FreeCameraArrows(Engine engine, Canvas canvas, FarmScene.Parts parts)

@@ -46,6 +46,7 @@ public static class FarmHud
         CameraButton(canvas, texts, parts);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
         FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
+        var guide = FarmGuide.Build(engine, canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
 
         var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
@@ -53,7 +54,7 @@ public static class FarmHud
         engine.FindAll<DrivingHud>(includeInactive: true)[0].walkingHint = hint.Object;
 
         var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
-        PauseMenu(pauseCanvas, texts, pause);
+        PauseMenu(pauseCanvas, texts, pause, guide);
         texts.Finish(engine);
     }
 
@@ -243,10 +244,11 @@ public static class FarmHud
             () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 34)).Named("Settings");
     }
 
-    static void PauseMenu(Canvas canvas, SceneTexts texts, PauseMenu pause)
+    static void PauseMenu(Canvas canvas, SceneTexts texts, PauseMenu pause, FirstStartGuide guide)
     {
         var pausePanel = UiKit.Panel(canvas, "Pause Panel", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 520), HudPanel);
+        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 640), HudPanel);
+        FarmGuide.PauseButton(box, texts, pause, guide);
         texts.Bind("pause.title", UiKit.Label(box, "", 64, Anchor.Top, new Vector2(0, -80), new Vector2(560, 90), TextAlignment.Center, Light));
         texts.Bind("pause.resume", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -190), new Vector2(440, 90), pause.Continuar,
             fontSize: 40, color: Accent, textColor: Light)).Named("Resume");

@@ -54,7 +54,7 @@ public class CameraStoryTests : IDisposable
         Assert.True(behind > 4f, $"{behind} m behind");
 
         // A drag on empty screen hands the view to the player...
-        var screen = new Vector2(640, 200);
+        var screen = new Vector2(500, 420);
         game.Input.SetMouse(screen);
         game.Step();
         game.Input.MouseDown(MouseButton.Left);

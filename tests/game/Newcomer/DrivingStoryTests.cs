@@ -67,6 +67,26 @@ public class DrivingStoryTests : IDisposable
         Assert.Same(towed, tractor.Object.GetComponentInChildren<Hitch>()!.Towed);
     }
 
+    [Fact]
+    public void A_towed_seeder_holds_the_rig_to_its_speed_cap_and_the_rig_stays_upright()
+    {
+        game.EnterVehicle(Tractor);
+        var seeder = Parts.Rigs.SeederTowable;
+        game.HitchBehind(Tractor, seeder);
+        game.Teleport(Tractor, seeder, new Vector3(0, 0, -20), yawDegrees: 180f);
+        float fastest = 0f;
+        game.Input.Press(Key.W);
+        for (int i = 0; i < 300; i++)
+        {
+            game.Step();
+            fastest = MathF.Max(fastest, Tractor.Speed);
+        }
+        game.Input.Release(Key.W);
+        Assert.InRange(fastest, FarmRigs.ImplementTopSpeed - 1f, FarmRigs.ImplementTopSpeed + 0.6f);
+        Assert.True(Tractor.Transform.Up.Y > 0.97f && seeder.Transform.Up.Y > 0.97f);
+        Assert.Same(seeder, Tractor.Object.GetComponentInChildren<Hitch>()!.Towed);
+    }
+
     [Theory]
     [InlineData("Tractor", false)]
     [InlineData("Tractor", true)]
