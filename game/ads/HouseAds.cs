@@ -117,6 +117,8 @@ public sealed class HouseAds : IAdContent
         return new AdCard(c.Entry.headline.In(language), c.Entry.body.In(language), c.Entry.action.In(language), c.Background, c.Accent);
     }
 
+    public int Revision => (int)IdiomaGlobal.IdiomaAtual;
+
     public AdTexts Texts
     {
         get

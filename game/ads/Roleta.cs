@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.State;
 using TerraRoxa.Game.Ui;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Ui;
@@ -25,10 +25,10 @@ public sealed class Roleta : Component
     public TextLabel? textoResultado;
     public SceneObject? girarRoletaBtn;
     public SceneObject? VaiproMenu;
-    public SoundClip? Ganhoumoney;
-    public SoundClip? som;
+    public AudioSource? Ganhoumoney;
     public Random random = Random.Shared;
 
+    AudioSource? som;
     RectTransform rt = null!;
     AngularBody2D rb = null!;
     float angulomax;
@@ -46,6 +46,7 @@ public sealed class Roleta : Component
     {
         rt = GetComponent<RectTransform>()!;
         rb = GetComponent<AngularBody2D>()!;
+        som = GetComponent<AudioSource>();
         rb.AngularDrag = Drag;
         angulomax = numeroItensRoleta > 0 ? 360 / numeroItensRoleta : 0f;
     }
@@ -118,8 +119,9 @@ public sealed class Roleta : Component
     public void TocarSom()
     {
         TicksPlayed++;
-        OneShotSound.Play(Engine, "Roleta Tick", som, 0.6f);
+        // Ticks overlap when sectors pass quickly.
+        som?.PlayOneShot(som.Clip);
     }
 
-    public void GanharDinheiro() => OneShotSound.Play(Engine, "Roleta Win", Ganhoumoney, 1f);
+    public void GanharDinheiro() => Ganhoumoney?.Play();
 }

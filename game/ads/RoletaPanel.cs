@@ -14,6 +14,8 @@ public sealed class RoletaPanel : Component
     public Roleta? roleta;
     public PauseMenu? pause;
 
+    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "Esc", "keys.wheelleave");
+
     protected override void OnEnable()
     {
         if (roleta is null) return;

@@ -55,6 +55,13 @@ public static class MachineCatalog
     public static readonly MachineTemplate SecondGrainTruck = new("truck.grain.2", "Grain Truck 2", ["Caminhão graneleiro 2", "Grain truck 2", "Camión granelero 2"], 70_000,
         HudIcons.Machine("grain truck 2", Shape.Truck, VehicleModels.TruckBlue), root => FarmHarvest.GrainTruck(root, "Caminhao2"), FarmHarvest.GrainTruckDisplay);
 
+    public static readonly MachineTemplate SecondGrainBox = new("box.grain.2", "Grain Box 2", ["Caçamba de grãos 2", "Grain box 2", "Caja de granos 2"], 14_000,
+        HudIcons.Machine("grain box 2", Shape.Box, HarvestModels.BoxOrange),
+        root => FarmHarvest.GrainBox(root, "Carroceria2", "CarroceriaGraos2"), FarmHarvest.GrainBoxDisplay);
+
+    public static readonly MachineTemplate SecondSeeder = new("seeder.red.2", "Seeder 2", ["Plantadeira 2", "Seeder 2", "Sembradora 2"], 24_000,
+        HudIcons.Machine("seeder 2", Shape.Implement, ImplementModels.SeederRed), root => FarmRigs.Seeder(root, "Key_Seeder2"), FarmRigs.SeederDisplay);
+
     /// <summary>
     /// The shop's list. A saved fleet names its machines by their index in this list: from release
     /// on never reorder it or remove an entry; add new machines at the end only.
@@ -62,7 +69,7 @@ public static class MachineCatalog
     public static readonly IReadOnlyList<MachineTemplate> Shop =
     [
         GreenTractor, Pickup, RedTractor, Seeder, Sprayer, Combine, Header, GrainTruck, CartTractor, GrainBox,
-        SecondCombine, SecondHeader, SecondGrainTruck,
+        SecondCombine, SecondHeader, SecondGrainTruck, SecondGrainBox, SecondSeeder,
     ];
 
     public static MachineTemplate? ById(string id)

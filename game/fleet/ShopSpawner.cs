@@ -206,7 +206,7 @@ public sealed class ShopSpawner : Component
                 position = vehicleSpawnPoints[s]!.Transform.Position;
                 rotation = vehicleSpawnPoints[s]!.Transform.Rotation;
             }
-            rotation = Normalised(rotation);
+            rotation = Prefs.Checks.Rotation($"{SpawnedVehiclesPrefKey}[{r}].rotation", rotation);
             record.instance = template.Create(Engine, position, rotation);
             SetButton(record.prefabIndex, false);
         }
@@ -226,8 +226,10 @@ public sealed class ShopSpawner : Component
         SaveSpawnedVehicles();
     }
 
-    /// <summary>The fleet clean-up: a machine that is gone leaves the fleet, and its buy button returns.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => CleanUpFleet();
+
+    /// <summary>The fleet clean-up, each frame: a machine that is gone leaves the fleet, and its buy button returns.</summary>
+    public void CleanUpFleet()
     {
         for (int r = spawnedVehicles.Count - 1; r >= 0; r--)
         {
@@ -246,27 +248,21 @@ public sealed class ShopSpawner : Component
     }
 
     bool OnTheMap(Vector3 p) =>
-        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
-        && MathF.Abs(p.X) <= mapHalfSize && MathF.Abs(p.Z) <= mapHalfSize && p.Y > -100f && p.Y < 1000f;
-
-    static Quaternion Normalised(Quaternion q)
-    {
-        float length = q.Length();
-        return float.IsFinite(length) && length > 1e-6f ? Quaternion.Normalize(q) : Quaternion.Identity;
-    }
+        ValueChecks.IsInside(p, new Vector3(-mapHalfSize, -100f, -mapHalfSize), new Vector3(mapHalfSize, 1000f, mapHalfSize));
 
     /// <summary>The records of a saved fleet, or null (logged) when the text is not one.</summary>
     List<SpawnedVehicleInfo>? Parse(string text)
     {
         if (!JsonRecords.TryDeserialize<Serialization<SpawnedVehicleInfo>>(text, out var wrapper, out var error))
         {
-            Log.Warning($"The saved fleet cannot be read ({error}); it is kept under {UnreadableFleetKey} and the farm starts with none.");
+            // Refusing through the store's checks also keeps the whole preferences file aside.
+            Prefs.Checks.Refuse(SpawnedVehiclesPrefKey, "(unreadable)", error, $"no fleet, the text kept under {UnreadableFleetKey}");
             return null;
         }
         var list = wrapper?.ToList();
         if (list is null)
         {
-            Log.Warning($"The saved fleet holds no list; it is kept under {UnreadableFleetKey} and the farm starts with none.");
+            Prefs.Checks.Refuse(SpawnedVehiclesPrefKey, "(no list)", "it holds no \"target\" list", $"no fleet, the text kept under {UnreadableFleetKey}");
             return null;
         }
         list.RemoveAll(r => r is null);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using TerraRoxa.Game.Customisation;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -25,6 +27,15 @@ public static class VehicleBuilder
     public const string VehicleTag = "Vehicle";
     public const string ImplementTag = "Implement";
 
+    /// <summary>Tag of the trigger volumes where machines pick up mud (fields, muddy tracks).</summary>
+    public const string DirtyAreaTag = "Lama";
+
+    /// <summary>Mud gained per second of driving in a dirty area: fully caked after about half a minute of field work.</summary>
+    public const float DirtPerSecond = 0.035f;
+
+    /// <summary>Mud removed per second while the cleaner points at a machine.</summary>
+    public const float CleanPerSecond = 0.25f;
+
     /// <summary>A drivable vehicle standing on the ground at <paramref name="position"/>, facing <paramref name="yawDegrees"/>.</summary>
     public static VehicleController Vehicle(Engine engine, VehicleModel model, VehicleTuning tuning, Vector3 position, float yawDegrees,
         string? name = null) =>
@@ -33,8 +44,20 @@ public static class VehicleBuilder
     /// <summary>Makes a placed root (a template's) a drivable vehicle.</summary>
     public static VehicleController Vehicle(SceneObject root, VehicleModel model, VehicleTuning tuning)
     {
-        Body(root, model.Body, model.BodySize, model.BodyCenter, model.Wheels, tuning);
+        var materials = VehicleMaterialSet.Of(root.Engine);
+        var trim = materials.Trim(model);
+        Body(root, model.Body, model.BodySize, model.BodyCenter, model.Wheels, tuning, trim);
         root.Tag = VehicleTag;
+        var paint = DrawPaint(root, model);
+        // Mud shows on the paint and the trim alike; the wash and the cleaner find it here.
+        root.Add(new ShaderControl
+        {
+            materials = paint is null ? [new() { material = trim }] : [new() { material = paint }, new() { material = trim }],
+            tagToDetect = DirtyAreaTag,
+            dirtLevelIncreaseRate = DirtPerSecond,
+            dirtLevelDecreaseRate = CleanPerSecond,
+            rb = root.GetComponent<RigidBody>(),
+        });
         var controller = root.Add(new VehicleController
         {
             MotorForce = tuning.MotorForce,
@@ -54,6 +77,7 @@ public static class VehicleBuilder
         FarmModels.Draw(driver, FarmModels.Farmer(), FarmModels.VertexColoured(root.Engine));
         driver.SetActive(false);
         root.Add(new DriverActive { vehicleController = controller, playerDriver = driver });
+        EngineSound.AddTo(root, tuning == VehicleTuning.Combine ? GameSounds.CombineEngine : GameSounds.Diesel, GameSounds.Starter);
         return controller;
     }
 
@@ -75,10 +99,26 @@ public static class VehicleBuilder
         return root.Add(new Towable { Support = true });
     }
 
-    /// <summary>Only what shows: the body and the wheels, for a showroom stand. No body, no colliders, nothing to drive.</summary>
-    public static void Display(SceneObject root, Mesh mesh, WheelSpec[] wheels, float suspensionTravel = 0.3f)
+    /// <summary>A vehicle's looks only, paint and skin included, for a showroom stand.</summary>
+    public static void Display(SceneObject root, VehicleModel model)
     {
-        var material = FarmModels.VertexColoured(root.Engine);
+        Display(root, model.Body, model.Wheels, material: VehicleMaterialSet.Of(root.Engine).Trim(model));
+        DrawPaint(root, model);
+    }
+
+    /// <summary>The body-colour panels on a child with the model's paint material; null when the model has none.</summary>
+    static Material? DrawPaint(SceneObject root, VehicleModel model)
+    {
+        var paint = VehicleMaterialSet.Of(root.Engine).Paint(model);
+        if (paint is null || model.Paint is null) return null;
+        FarmModels.Draw(root.CreateChild("Paint"), model.Paint, paint);
+        return paint;
+    }
+
+    /// <summary>Only what shows: the body and the wheels, for a showroom stand. No body, no colliders, nothing to drive.</summary>
+    public static void Display(SceneObject root, Mesh mesh, WheelSpec[] wheels, float suspensionTravel = 0.3f, Material? material = null)
+    {
+        material ??= FarmModels.VertexColoured(root.Engine);
         FarmModels.Draw(root, mesh, material);
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -96,9 +136,9 @@ public static class VehicleBuilder
         return root;
     }
 
-    static void Body(SceneObject root, Mesh mesh, Vector3 bodySize, Vector3 bodyCenter, WheelSpec[] wheels, VehicleTuning tuning)
+    static void Body(SceneObject root, Mesh mesh, Vector3 bodySize, Vector3 bodyCenter, WheelSpec[] wheels, VehicleTuning tuning, Material? material = null)
     {
-        var material = FarmModels.VertexColoured(root.Engine);
+        material ??= FarmModels.VertexColoured(root.Engine);
         FarmModels.Draw(root, mesh, material);
         root.Add(new BoxCollider { Size = bodySize, Center = bodyCenter });
         root.Add(new RigidBody { Mass = tuning.Mass, CenterOfMass = new Vector3(0, tuning.CenterOfMassHeight, 0) });

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -50,9 +51,9 @@ public sealed class CombineHarvester : Component
     public Texture2D?[] icons = Array.Empty<Texture2D?>();
     [Required] public VehicleController? vehicleController;
     public SceneObject? harvesterRpmHigh;
-    public SoundClip? onPlataform;
-    public SoundClip? offPlataform;
-    public SoundClip? openClosePipe;
+    public AudioClip? onPlataform;
+    public AudioClip? offPlataform;
+    public AudioClip? openClosePipe;
 
     Collider? pipeCollider;
 
@@ -244,7 +245,7 @@ public sealed class CombineHarvester : Component
         if (buttonActive.Exists()) buttonActive!.Texture = Grain.At(icons, index);
     }
 
-    void Sound(SoundClip? clip) => OneShotSound.Play(Engine, SoundObjectName, clip, SoundVolume);
+    void Sound(AudioClip? clip) => OneShotSound.Play(Engine, SoundObjectName, clip, SoundVolume);
 
     IEnumerator Warning(SceneObject? text)
     {

@@ -38,14 +38,16 @@ public static class CropModels
     static readonly Color Husk = Color.FromRgb(222, 196, 126);
     static readonly Color Tassel = Color.FromRgb(214, 196, 112);
 
-    /// <summary>Below this radius on screen (pixels) a plant draws every other leaf, a little wider.</summary>
-    public const float ReducedBelowPixels = 20f;
+    /// <summary>
+    /// Below the first radius on screen (pixels) a plant draws every other leaf, wider; below
+    /// the second it is two crossed cards in its own colours. Corn stands three times as tall as
+    /// soy on leaves no wider, so its leaves thin out to a pixel while the plant still looks big:
+    /// it switches at about the same distances in metres as soy.
+    /// </summary>
+    public static readonly (float Reduced, float Card) SoyLevels = (20f, 6f), CornLevels = (40f, 14f);
 
-    /// <summary>Below this radius a plant is two crossed cards in its own colours.</summary>
-    public const float CardBelowPixels = 6f;
-
-    static readonly Lazy<CropStage[]> soy = new(() => [Levels(SoySprout), Levels(SoyYoung), Levels(SoyGrown), Levels(SoyRipe)]);
-    static readonly Lazy<CropStage[]> corn = new(() => [Levels(CornSprout), Levels(CornYoung), Levels(CornGrown), Levels(CornRipe)]);
+    static readonly Lazy<CropStage[]> soy = new(() => [.. new Func<int, CropStage>[] { SoySprout, SoyYoung, SoyGrown, SoyRipe }.Select(b => Levels(b, SoyLevels))]);
+    static readonly Lazy<CropStage[]> corn = new(() => [.. new Func<int, CropStage>[] { CornSprout, CornYoung, CornGrown, CornRipe }.Select(b => Levels(b, CornLevels))]);
 
     /// <summary>Sprout, bushy young plant, grown bush, ripe golden-brown bush with pods.</summary>
     public static IReadOnlyList<CropStage> Soy => soy.Value;
@@ -179,15 +181,15 @@ public static class CropModels
     }
 
     // Half the leaves, each wider, keep about the same cover.
-    static float Widen(int step) => step == 1 ? 1f : 1.35f;
+    static float Widen(int step) => MathF.Sqrt(step);
 
     /// <summary>A stage at full detail, with its reduced mesh and its card as levels of detail.</summary>
-    static CropStage Levels(Func<int, CropStage> build)
+    static CropStage Levels(Func<int, CropStage> build, (float Reduced, float Card) below)
     {
         var full = build(1);
         var reduced = build(2).Mesh;
         reduced.Name = full.Name + " reduced";
-        full.Mesh.AddLod(reduced, ReducedBelowPixels).AddLod(Card(full.Mesh, full.Name + " card"), CardBelowPixels);
+        full.Mesh.AddLod(reduced, below.Reduced).AddLod(Card(full.Mesh, full.Name + " card"), below.Card);
         return full;
     }
 
@@ -210,8 +212,8 @@ public static class CropModels
             counted++;
         }
         var mean = sum / Math.Max(1, counted);
-        // Narrower than the plant: leaves fill about half of its outline, and soil shows between them.
-        float half = MathF.Max(b.Extents.X, b.Extents.Z) * 0.5f;
+        // As much area as the plant shows from the side, so soil shows between far plants as between near ones.
+        float half = MathF.Min(MathF.Max(b.Extents.X, b.Extents.Z) * 0.8f, SideArea(plant) / (1.3f * top));
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
         var col = new List<Color>();
@@ -235,6 +237,22 @@ public static class CropModels
             }
         }
         return new Mesh(name).Set(pos.ToArray(), idx.ToArray(), nor.ToArray(), null, col.ToArray());
+    }
+
+    /// <summary>The area the plant shows seen from the side, averaged over the two card directions (leaves are two-sided: each counts once).</summary>
+    static float SideArea(Mesh plant)
+    {
+        var p = plant.Positions;
+        var idx = plant.Indices;
+        var x = Vector3.Normalize(new Vector3(1, 0, 1));
+        var z = Vector3.Normalize(new Vector3(1, 0, -1));
+        float area = 0f;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]) * 0.5f;
+            area += (MathF.Abs(Vector3.Dot(face, x)) + MathF.Abs(Vector3.Dot(face, z))) * 0.5f;
+        }
+        return area * 0.5f;
     }
 
     static CropStage Stage(PlantBuilder b, string name)

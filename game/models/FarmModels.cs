@@ -51,6 +51,14 @@ public static class FarmModels
         return obj;
     }
 
+    /// <summary>The names of the barn's own materials: the player can put pictures on them.</summary>
+    public const string BarnWallsMaterial = "Barn walls";
+    public const string BarnRoofMaterial = "Barn roof";
+
+    /// <summary>
+    /// The barn: red board walls and a grey roof, each on a child ("Walls", "Roof") with a material
+    /// of its own whose main texture a picture can replace (each wall face shows the whole texture).
+    /// </summary>
     public static SceneObject Barn(Engine engine, Vector3 position, float yawDegrees)
     {
         var obj = engine.CreateObject("Barn");
@@ -61,15 +69,34 @@ public static class FarmModels
         var roofTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, pitch);
         float rise = 5f * MathF.Tan(pitch);
         var gable = Matrix4x4.CreateRotationZ(MathF.PI / 4f) * Matrix4x4.CreateScale(1f, rise / 5f, 1f) * Matrix4x4.CreateTranslation(0, 6f, 0);
-        var mesh = MeshFactory.Combine(
-            MeshPart.At(MeshFactory.Box(new Vector3(10, 6, 14)), new Vector3(0, 3, 0), tint: BarnRed),
-            new MeshPart(MeshFactory.Box(new Vector3(7.07f, 7.07f, 13.9f)), gable, BarnRed),
-            MeshPart.At(MeshFactory.Box(new Vector3(6.3f, 0.3f, 14.8f)), new Vector3(-2.55f, 6.1f + rise / 2f, 0), roofTilt, tint: Roof),
-            MeshPart.At(MeshFactory.Box(new Vector3(6.3f, 0.3f, 14.8f)), new Vector3(2.55f, 6.1f + rise / 2f, 0), Quaternion.Inverse(roofTilt), tint: Roof),
+        var walls = MeshFactory.Combine(
+            MeshPart.At(MeshFactory.Box(new Vector3(10, 6, 14)), new Vector3(0, 3, 0)),
+            new MeshPart(MeshFactory.Box(new Vector3(7.07f, 7.07f, 13.9f)), gable));
+        var roof = MeshFactory.Combine(
+            MeshPart.At(MeshFactory.Box(new Vector3(6.3f, 0.3f, 14.8f)), new Vector3(-2.55f, 6.1f + rise / 2f, 0), roofTilt),
+            MeshPart.At(MeshFactory.Box(new Vector3(6.3f, 0.3f, 14.8f)), new Vector3(2.55f, 6.1f + rise / 2f, 0), Quaternion.Inverse(roofTilt)));
+        var trim = MeshFactory.Combine(
             MeshPart.At(MeshFactory.Box(new Vector3(4, 4.5f, 0.2f)), new Vector3(0, 2.25f, 7.05f), tint: Wood),
             MeshPart.At(MeshFactory.Box(new Vector3(4.2f, 0.25f, 0.25f)), new Vector3(0, 4.6f, 7.1f), tint: Color.White));
-        Draw(obj, mesh, VertexColoured(engine));
+        Draw(obj, trim, VertexColoured(engine));
+        Draw(obj.CreateChild("Walls"), walls, new Material(Color.White, BarnWallsMaterial) { MainTexture = Boards(BarnRed) });
+        Draw(obj.CreateChild("Roof"), roof, new Material(Color.White, BarnRoofMaterial)
+        {
+            MainTexture = Texture2D.Noise(64, Roof * new Color(0.8f, 0.8f, 0.8f), Roof * new Color(1.15f, 1.15f, 1.15f), cells: 4, octaves: 3, seed: 11),
+        });
         return obj;
+    }
+
+    /// <summary>Upright boards in one colour, a dark seam between them and a little grain in each.</summary>
+    public static Texture2D Boards(Color color, int size = 128, int boards = 10)
+    {
+        var grain = Texture2D.Noise(size, color * new Color(0.86f, 0.86f, 0.86f), color * new Color(1.06f, 1.06f, 1.06f), cells: 16, octaves: 2, seed: 5);
+        int width = Math.Max(2, size / boards);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                if (x % width == 0) grain.SetPixel(x, y, color * new Color(0.55f, 0.55f, 0.55f));
+        grain.Name = "boards";
+        return grain;
     }
 
     public static SceneObject Silo(Engine engine, Vector3 position)

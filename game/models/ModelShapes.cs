@@ -234,7 +234,7 @@ internal static class ModelShapes
 
 /// <summary>Collects the parts of one mesh and the box around those marked solid, which the collider covers.</summary>
 /// <remarks>Mirrors, pipes and hitch links stay out of the box so the collider is the chassis alone.</remarks>
-internal sealed class PartList
+internal sealed class PartList(Color? paint = null)
 {
     readonly List<MeshPart> parts = new();
     Bounds? solid;
@@ -258,5 +258,51 @@ internal sealed class PartList
 
     public Bounds SolidBounds => solid ?? throw new InvalidOperationException("No solid part was added.");
 
-    public Mesh Build(string name) => MeshFactory.Combine(parts, name);
+    /// <summary>Every part but those in the paint colour (or a shade of it), when a paint colour was given.</summary>
+    public Mesh Build(string name) => MeshFactory.Combine(paint is Color c ? parts.Where(p => PaintShade(p, c) is null) : parts, name);
+
+    /// <summary>
+    /// The parts in the paint colour or a shade of it, in white shaded as they were, with uvs
+    /// projected onto the body's box: each side shows the whole picture upright, as seen from
+    /// outside. Null without a paint colour or such parts.
+    /// </summary>
+    public Mesh? BuildPaint(string name)
+    {
+        if (paint is not Color c) return null;
+        var painted = new List<MeshPart>();
+        foreach (var p in parts)
+            if (PaintShade(p, c) is float f) painted.Add(p with { Tint = new Color(f, f, f, 1f) });
+        if (painted.Count == 0) return null;
+        var mesh = MeshFactory.Combine(painted, name);
+        var b = mesh.Bounds;
+        var size = Vector3.Max(b.Size, new Vector3(1e-3f));
+        var pos = mesh.Positions;
+        var nor = mesh.Normals;
+        var uv = mesh.Uvs;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            var q = (pos[i] - b.Min) / size; // 0..1 across the body's box
+            var n = nor[i];
+            float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+            // Seen from outside, the viewer's right is −Z on the right side, +Z on the left, +X at the back and −X at the front.
+            uv[i] = ax >= ay && ax >= az ? new Vector2(n.X > 0 ? 1f - q.Z : q.Z, 1f - q.Y)
+                : az >= ay ? new Vector2(n.Z > 0 ? q.X : 1f - q.X, 1f - q.Y)
+                : new Vector2(q.X, q.Z);
+        }
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>How much darker than the paint colour the part is (1 for the colour itself), or null when it is another colour.</summary>
+    static float? PaintShade(MeshPart part, Color paint)
+    {
+        if (part.Tint is not Color t || MathF.Abs(t.A - paint.A) > 1e-3f) return null;
+        float top = MathF.Max(paint.R, MathF.Max(paint.G, paint.B));
+        if (top < 0.02f) return null;
+        float f = paint.R >= paint.G && paint.R >= paint.B ? t.R / paint.R : paint.G >= paint.B ? t.G / paint.G : t.B / paint.B;
+        const float tolerance = 0.004f;
+        if (f <= 0f || MathF.Abs(t.R - paint.R * f) > tolerance || MathF.Abs(t.G - paint.G * f) > tolerance || MathF.Abs(t.B - paint.B * f) > tolerance)
+            return null;
+        return f;
+    }
 }

@@ -34,8 +34,25 @@ public class VehicleModel
 
     public Bounds BodyBox => Bounds.FromCenterSize(BodyCenter, BodySize);
 
+    /// <summary>
+    /// The panels in the body colour, drawn with the vehicle's paint material so a player's picture
+    /// can cover them: white vertices shaded as the panels are, uvs spread over each side of the
+    /// body. Same local space as <see cref="Body"/>; null for a vehicle without paintable panels.
+    /// </summary>
+    public Mesh? Paint { get; init; }
+
+    /// <summary>The body colour: the paint material's own texture.</summary>
+    public Color PaintColor { get; init; } = Color.White;
+
+    /// <summary>Vehicles of one model and one colour share their paint, and so their skin.</summary>
+    public string PaintKey => $"{Name} {Hex(PaintColor)}";
+
+    static string Hex(Color c) => $"{ToByte(c.R):x2}{ToByte(c.G):x2}{ToByte(c.B):x2}";
+
+    static int ToByte(float v) => Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     /// <summary>Triangles drawn for the whole vehicle: body, every wheel and the moving parts.</summary>
-    public virtual int TriangleCount => Body.TriangleCount + Wheels.Sum(w => w.Mesh.TriangleCount);
+    public virtual int TriangleCount => Body.TriangleCount + (Paint?.TriangleCount ?? 0) + Wheels.Sum(w => w.Mesh.TriangleCount);
 }
 
 /// <summary>The pickup: a vehicle with an open load bed for carried supplies.</summary>
@@ -124,7 +141,7 @@ public static class VehicleModels
     public static VehicleModel Tractor(Color body, Color rims)
     {
         const float rearZ = 1.2f, frontZ = -1.3f;
-        var p = new PartList();
+        var p = new PartList(paint: body);
         var trimColor = rims;
 
         // Engine block, transmission and axles.
@@ -198,6 +215,8 @@ public static class VehicleModels
         {
             Name = "tractor",
             Body = p.Build("tractor"),
+            Paint = p.BuildPaint("tractor paint"),
+            PaintColor = body,
             BodySize = box.Size,
             BodyCenter = box.Center,
             Wheels =
@@ -221,7 +240,7 @@ public static class VehicleModels
     public static PickupModel Pickup(Color body, Color stripe)
     {
         const float frontZ = -1.65f, rearZ = 1.55f, r = 0.38f;
-        var p = new PartList();
+        var p = new PartList(paint: body);
         var underbody = Color.FromRgb(30, 30, 32);
         var bedLiner = Color.FromRgb(40, 40, 43);
 
@@ -278,6 +297,8 @@ public static class VehicleModels
         {
             Name = "pickup",
             Body = p.Build("pickup"),
+            Paint = p.BuildPaint("pickup paint"),
+            PaintColor = body,
             BodySize = box.Size,
             BodyCenter = box.Center,
             Wheels =
@@ -303,7 +324,7 @@ public static class VehicleModels
     {
         const float frontZ = -2.9f, rear1 = 1.9f, rear2 = 3.25f, r = 0.52f;
         const float floorTop = 1.3f, rim = 2.7f, wall = 0.08f, halfWidth = 1.25f, binFront = -2.25f, binBack = 4.35f;
-        var p = new PartList();
+        var p = new PartList(paint: cab);
         var post = Shade(grainBody, 0.72f);
 
         p.Solid(Span(new(-0.5f, 0.72f, -4.1f), new(0.5f, 1.0f, 4.45f), Steel));
@@ -362,6 +383,8 @@ public static class VehicleModels
         {
             Name = "grain truck",
             Body = p.Build("grain truck"),
+            Paint = p.BuildPaint("grain truck paint"),
+            PaintColor = cab,
             BodySize = box.Size,
             BodyCenter = box.Center,
             Wheels =
@@ -392,7 +415,7 @@ public static class VehicleModels
     {
         const float frontZ = -1.5f, rearZ = 2.3f;
         const float tankFloor = 3.0f, tankRim = 3.75f, tankHalf = 1.45f, tankFront = -1.6f, tankBack = 1.85f, wall = 0.08f;
-        var p = new PartList();
+        var p = new PartList(paint: body);
 
         p.Solid(Span(new(-0.95f, 0.75f, -2.3f), new(0.95f, tankFloor, 3.4f), body));
         p.Solid(Span(new(-0.8f, 0.5f, -1.0f), new(0.8f, 0.75f, 3.2f), Steel));
@@ -484,6 +507,8 @@ public static class VehicleModels
         {
             Name = "combine",
             Body = p.Build("combine"),
+            Paint = p.BuildPaint("combine paint"),
+            PaintColor = body,
             BodySize = box.Size,
             BodyCenter = box.Center,
             Wheels =

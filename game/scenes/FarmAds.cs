@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using TerraRoxa.Game.Ads;
-using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Game.Ui;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Services;
@@ -24,9 +25,6 @@ public static class FarmAds
 
     /// <summary>Moment of inertia of the wheel: the push of 500 starts it near 900° a second, about five turns before it stops.</summary>
     public const float WheelInertia = 0.64f;
-
-    public static readonly SoundClip Tick = new("wheel tick", 0.05f);
-    public static readonly SoundClip Win = new("wheel win", 1.2f);
 
     static readonly Color Panel = new(0.06f, 0.08f, 0.06f, 0.92f);
     static readonly Color Gold = Color.FromRgb(246, 190, 50);
@@ -62,12 +60,19 @@ public static class FarmAds
         control.recompensa = check.PremioCaller;
 
         var hud = engine.Objects.FirstOrDefault(o => o.Name == "HUD" && o.GetComponent<Canvas>() is not null);
-        texts.Bind("ads.wheel", UiKit.Button(hud is null ? canvas : hud.GetComponent<RectTransform>()!, "", Anchor.TopRight, new Vector2(-30, -230),
-            new Vector2(220, 80), () => offer.Panel.SetActive(!offer.Panel.ActiveSelf), fontSize: 32, color: Gold)).Named("Prize Wheel");
+        // On the right, under the driving buttons and clear of the panels that come and go at the top.
+        texts.Bind("ads.wheel", UiKit.Button(hud is null ? canvas : hud.GetComponent<RectTransform>()!, "", Anchor.Right, new Vector2(-30, -100),
+            new Vector2(260, 80), () => offer.Panel.SetActive(!offer.Panel.ActiveSelf), fontSize: 32, color: Gold)).Named("Prize Wheel");
 
         if (pause?.panel is { } pausePanel && Named<Button>(pausePanel, "Main Menu") is { } toMenu)
             toMenu.OnClick.AddListener(control.InterCaller);
         SettingsSwitch(engine, texts);
+
+        // Where the banner would be, a quiet note while the device is offline; inside a full-screen rect, so a banner's clearance leaves it alone.
+        var area = UiKit.Rect(canvas, "Offline Area", Anchor.StretchAll, Vector2.Zero, Vector2.Zero);
+        var offline = texts.Bind("ads.offline", UiKit.Label(area, "", 26, Anchor.Top, new Vector2(0, -12), new Vector2(640, 40), TextAlignment.Center,
+            new Color(1f, 1f, 1f, 0.8f))).Named("Offline Note");
+        engine.CreateObject("Connection Object").Add(new ConnectionObject { ObjectNoConection = offline.Object });
 
         engine.CreateObject("Permissions").AddComponent<PermissionAndNotificationManager>();
         engine.CreateObject("Banner Clearance").AddComponent<BannerClearance>();
@@ -101,19 +106,20 @@ public static class FarmAds
     static SceneObject Wheel(Canvas canvas, SceneTexts texts, PauseMenu? pause)
     {
         var panel = UiKit.Panel(canvas, "Prize Wheel Panel", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f));
-        var disc = UiKit.Image(panel, "Wheel", WheelModels.Disc(Prizes.Length), Anchor.Center, new Vector2(0, 40), new Vector2(700, 700));
+        // Below the money, so a win shows on it at once.
+        var disc = UiKit.Image(panel, "Wheel", WheelModels.Disc(Prizes.Length), Anchor.Center, new Vector2(0, -50), new Vector2(600, 600));
         var culture = GameCulture.Current;
         for (int k = 0; k < Prizes.Length; k++)
         {
             // Sector k sits k widths clockwise from the top, its label along the radius.
             float a = k * (360f / Prizes.Length) * (MathF.PI / 180f);
-            var label = UiKit.Label(disc, Prizes[k].ToString("N0", culture), 44, Anchor.Center, new Vector2(MathF.Sin(a), MathF.Cos(a)) * 235f,
-                new Vector2(220, 60), TextAlignment.Center, Color.White).Named("Prize " + k);
+            var label = UiKit.Label(disc, Prizes[k].ToString("N0", culture), 40, Anchor.Center, new Vector2(MathF.Sin(a), MathF.Cos(a)) * 200f,
+                new Vector2(200, 56), TextAlignment.Center, Color.White).Named("Prize " + k);
             label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
         }
-        UiKit.Image(panel, "Wheel Pointer", WheelModels.Pointer(), Anchor.Center, new Vector2(0, 40 + 350 + 10), new Vector2(70, 70));
+        UiKit.Image(panel, "Wheel Pointer", WheelModels.Pointer(), Anchor.Center, new Vector2(0, -50 + 300), new Vector2(64, 64));
 
-        var result = UiKit.Label(panel, "", 64, Anchor.Top, new Vector2(0, -40), new Vector2(1200, 90), TextAlignment.Center, Gold).Named("Wheel Result");
+        var result = UiKit.Label(panel, "", 60, Anchor.Right, new Vector2(-60, 0), new Vector2(560, 200), TextAlignment.Center, Gold).Named("Wheel Result");
         var spin = UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 40), new Vector2(360, 100), fontSize: 44, color: Accent, textColor: Color.White)
             .Named("Spin");
         texts.Bind("ads.wheel.spin", spin);
@@ -121,6 +127,7 @@ public static class FarmAds
         texts.Bind("ads.wheel.leave", leave);
 
         disc.Object.Add(new AngularBody2D { Inertia = WheelInertia });
+        disc.Object.Add(new AudioSource { Clip = GameSounds.WheelTick, Volume = 0.6f });
         var roleta = disc.Object.Add(new Roleta
         {
             numeroItensRoleta = Prizes.Length,
@@ -128,8 +135,7 @@ public static class FarmAds
             textoResultado = result,
             girarRoletaBtn = spin.Object,
             VaiproMenu = leave.Object,
-            som = Tick,
-            Ganhoumoney = Win,
+            Ganhoumoney = panel.Object.Add(new AudioSource { Clip = GameSounds.WheelWin }),
         });
         spin.OnClick.AddListener(roleta.GirarRoleta);
         var glue = panel.Object.Add(new RoletaPanel { roleta = roleta, pause = pause });
@@ -144,8 +150,9 @@ public static class FarmAds
     {
         var settings = engine.Objects.FirstOrDefault(o => o.Name == "Settings Panel");
         if (settings?.GetComponent<RectTransform>() is not { } rt) return;
-        // A row of its own above the panel's bottom buttons.
+        // A row of its own above the panel's bottom buttons; the panel grows downward, its top stays where it was.
         rt.SizeDelta += new Vector2(0, 100);
+        rt.AnchoredPosition -= new Vector2(0, 50);
         var button = UiKit.Button(rt, "", Anchor.Bottom, new Vector2(0, 140), new Vector2(420, 70), fontSize: 30).Named("Ads Switch");
         var adsSwitch = button.Object.Add(new AdsSwitch
         {
@@ -153,6 +160,9 @@ public static class FarmAds
             texts = SceneTexts.Catalog(engine),
         });
         button.OnClick.AddListener(adsSwitch.Toggle);
+        // The advert network's diagnostics: what is loaded, what is on the screen, and that nothing leaves the game.
+        UiKit.Button(rt, "i", Anchor.Bottom, new Vector2(260, 140), new Vector2(70, 70), () => AdManager.Dev?.OpenAdInspector(), fontSize: 34)
+            .Named("Advert Inspector");
     }
 
     static T? Named<T>(SceneObject root, string name) where T : class

@@ -124,8 +124,9 @@ public static class FarmFleet
 
         var stand = engine.CreateObject("Showroom Stand");
         stand.Transform.Position = StandPosition;
-        FarmModels.Draw(stand, MeshFactory.Cylinder(3.6f, 0.3f), new Material(Color.FromRgb(90, 90, 96), "stand"))
-            .Object.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
+        // The disc is a child: the stand itself is where the shown machine stands.
+        FarmModels.Draw(stand.CreateChild("Disc", new Vector3(0, -0.15f, 0)), MeshFactory.Cylinder(3.6f, 0.3f),
+            new Material(Color.FromRgb(90, 90, 96), "stand"));
         stand.Add(new TurnTable { degreesPerSecond = 20f });
 
         var canvas = UiKit.Canvas(engine, "Dealer Canvas", sortOrder: 14);

@@ -18,7 +18,8 @@ public static class FarmGuide
     public static FirstStartGuide Build(Engine engine, Canvas hud, SceneTexts texts, FarmScene.Parts parts)
     {
         var catalog = SceneTexts.Catalog(engine);
-        var guideCanvas = UiKit.Canvas(engine, "Guide Canvas", sortOrder: 11);
+        // Under the HUD canvas, so the settings and the other panels open over it.
+        var guideCanvas = UiKit.Canvas(engine, "Guide Canvas", sortOrder: 9);
         var panel = UiKit.Panel(guideCanvas, "Guide", Anchor.Top, new Vector2(0, -170), new Vector2(860, 200), new Color(0.08f, 0.12f, 0.2f, 0.9f));
         panel.RectTransform!.Pivot = new Vector2(0.5f, 1f);
         texts.Bind("guide.title", UiKit.Label(panel, "", 26, Anchor.TopLeft, new Vector2(20, -10), new Vector2(400, 36), TextAlignment.Left,

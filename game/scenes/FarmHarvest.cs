@@ -3,6 +3,7 @@ using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -133,12 +134,12 @@ public static class FarmHarvest
         public readonly Material[] Grains = { new(CropModels.SoyGrain, "soy grain"), new(CropModels.CornGrain, "corn grain") };
     }
 
-    /// <summary>Where the header stands in front of the combine parked at <paramref name="combineAt"/> facing <paramref name="combineYaw"/>, 1.5 m from its mount.</summary>
-    public static (Vector3 Position, Quaternion Rotation) HeaderPose(Vector3 combineAt, float combineYaw)
+    /// <summary>Where the header stands in front of the combine parked at <paramref name="combineAt"/> facing <paramref name="combineYaw"/>, <paramref name="gap"/> metres from its mount.</summary>
+    public static (Vector3 Position, Quaternion Rotation) HeaderPose(Vector3 combineAt, float combineYaw, float gap = 1.5f)
     {
         var combineModelAttach = CombineModel.Value.FrontAttachPoint ?? new Vector3(0, 1.1f, -3.7f);
         var rotation = Transform.FromEuler(0, combineYaw, 0);
-        var mountWorld = combineAt + Vector3.Transform(combineModelAttach + new Vector3(0, 0, -1.5f), rotation);
+        var mountWorld = combineAt + Vector3.Transform(combineModelAttach + new Vector3(0, 0, -gap), rotation);
         return (mountWorld - Vector3.Transform(HeaderModel.Value.AttachPoint, rotation) + new Vector3(0, 0.02f, 0), rotation);
     }
 
@@ -173,6 +174,7 @@ public static class FarmHarvest
         spout.Tag = PipeCombine.SaveTag;
         var spoutCollider = spout.Add(new BoxCollider { Size = new Vector3(1.2f, 1.6f, 1.2f), Center = new Vector3(0, -0.6f, 0), IsTrigger = true });
         var flow = spout.CreateChild("GrainFlow");
+        SoundObjects.WhileShown(flow, GameSounds.GrainFlow, 0.8f);
         flow.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(0.22f, 1.3f, 0.22f)), Material = grains[0], CastShadows = false })
             .Object.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
         var flowFlakes = flow.CreateChild("Grain Flakes");
@@ -252,9 +254,9 @@ public static class FarmHarvest
             icons = new Texture2D?[] { HudIcons.Lower, HudIcons.Raise },
             vehicleController = controller,
             harvesterRpmHigh = rpmHigh,
-            onPlataform = new SoundClip("onPlataform", 1.5f),
-            offPlataform = new SoundClip("offPlataform", 1.2f),
-            openClosePipe = new SoundClip("openClosePipe", 0.8f),
+            onPlataform = GameSounds.HeaderOn,
+            offPlataform = GameSounds.HeaderOff,
+            openClosePipe = GameSounds.Pipe,
         });
         CombinePanel(harvester);
         return harvester;
@@ -263,7 +265,7 @@ public static class FarmHarvest
     public static void CombineDisplay(SceneObject root)
     {
         var model = CombineModel.Value;
-        VehicleBuilder.Display(root, model.Body, model.Wheels);
+        VehicleBuilder.Display(root, model);
         FarmModels.Draw(root.CreateChild("PivotCano", model.UnloadingPipe.Pivot), model.UnloadingPipe.Mesh, FarmModels.VertexColoured(root.Engine));
     }
 
@@ -294,12 +296,13 @@ public static class FarmHarvest
         supports.Add(new BoxCollider { Size = new Vector3(2f * MathF.Abs(pad.X) + 0.3f, 0.3f, 0.3f), Center = new Vector3(0, 0.15f, pad.Z) });
         supports.Add(new BoxCollider { Size = new Vector3(model.WorkingWidth, 0.3f, 0.3f), Center = new Vector3(0, 0.15f, model.CutterBar.Z + 0.15f) });
 
-        // The cutting volume: from just behind the knife forward over the crop, its origin behind, so plants count as ahead.
-        var headObject = root.CreateChild("Colher", new Vector3(0, 0.6f, 0.4f));
+        // The cutting volume: from just behind the knife forward over the crop. Its origin lies half a metre
+        // inside its back, so plants met from the front count as ahead and plants met while reversing do not.
+        var headObject = root.CreateChild("Colher", new Vector3(0, 0.6f, model.CutterBar.Z + 0.5f));
         var headCollider = headObject.Add(new BoxCollider
         {
             Size = new Vector3(model.WorkingWidth, 1.2f, 2.6f),
-            Center = new Vector3(0, 0, model.CutterBar.Z - 0.4f - 0.3f),
+            Center = new Vector3(0, 0, -0.8f),
             IsTrigger = true,
             Enabled = false,
         });
@@ -312,6 +315,7 @@ public static class FarmHarvest
             animationsColher = new SceneObject?[] { soyChaff, cornChaff },
         });
         var sound = root.CreateChild("soundHeader");
+        SoundObjects.WhileShown(sound, GameSounds.Threshing, 0.9f, 6f, 110f);
         sound.SetActive(false);
         var platform = root.Add(new HarvesterPlatform
         {

@@ -48,6 +48,8 @@ public static class FarmHud
         FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
         var guide = FarmGuide.Build(engine, canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
+        FarmCustomise.Build(engine, canvas, texts);
+        FarmWash.Build(engine, canvas, texts, parts.Player);
 
         var hint = texts.Bind("farm.hint", UiKit.Label(canvas, "", 26, Anchor.Bottom, new Vector2(0, 20), new Vector2(1500, 44), TextAlignment.Center,
             new Color(1f, 1f, 1f, 0.85f))).Named("Hint");
@@ -55,6 +57,7 @@ public static class FarmHud
 
         var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
         PauseMenu(pauseCanvas, texts, pause, guide);
+        FarmSound.Build(engine, canvas, texts);
         texts.Finish(engine);
     }
 
@@ -196,6 +199,7 @@ public static class FarmHud
     {
         var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 980), HudPanel);
         texts.Bind("settings.title", UiKit.Label(panel, "", 54, Anchor.Top, new Vector2(0, -60), new Vector2(800, 70), TextAlignment.Center, Light));
+        FarmSound.SettingsButton(engine, panel, texts);
 
         texts.Bind("settings.steering", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -140), new Vector2(800, 50), TextAlignment.Center, Light));
         var settings = engine.CreateObject("Controll Settings").Add(new ControllSettings { mobileVehicleInput = mobile });

@@ -3,6 +3,7 @@ using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Implements;
 using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Painting;
 using TerraRoxa.Platform.Physics;
@@ -24,8 +25,8 @@ public static class FarmRigs
     public const float SeedPerBag = 1000f;
     public const float FertilizerPerGallon = 500f;
 
-    /// <summary>The speed cap of the seeder and the sprayer, metres per second.</summary>
-    public const float ImplementTopSpeed = 6.5f;
+    /// <summary>The speed cap of the seeder and the sprayer, metres per second (about 31 km/h; lowered or spraying they hold 5).</summary>
+    public const float ImplementTopSpeed = 8.5f;
 
     public static readonly Vector3 SeederPosition = new(12, 0, -10);
     public static readonly Vector3 SprayTractorPosition = new(5, 0, -4);
@@ -92,14 +93,14 @@ public static class FarmRigs
 
     public static void RedTractorDisplay(SceneObject root) => VehicleDisplay(root, RedTractorModel.Value);
 
-    public static void VehicleDisplay(SceneObject root, VehicleModel model) => VehicleBuilder.Display(root, model.Body, model.Wheels);
+    public static void VehicleDisplay(SceneObject root, VehicleModel model) => VehicleBuilder.Display(root, model);
 
     /// <summary>The seeder, parked raised, with its planting triggers, painters, filler and panel.</summary>
     public static Seeder Seeder(SceneObject root, string key)
     {
         var model = SeederModel.Value;
         VehicleBuilder.Implement(root, model);
-        // A towed implement is slow work: it holds the rig to about 23 km/h.
+        // A towed implement is slow work: it holds the rig to about 31 km/h.
         root.Add(new LimitarVelocidade { velocidadeMaxima = ImplementTopSpeed });
         root.Tag = TerraRoxa.Game.Implements.Seeder.SaveTag;
 
@@ -259,6 +260,7 @@ public static class FarmRigs
             parts.Add(MeshPart.At(MeshFactory.Box(1f), new Vector3(x + half / 8f, 0.3f, 0.15f), null, new Vector3(1.0f, 0.5f, 0.05f)));
         }
         FarmModels.Draw(mist, MeshFactory.Combine(parts, "mist"), material);
+        SoundObjects.WhileShown(mist, GameSounds.Sprayer, 0.7f);
         mist.SetActive(false);
         return mist;
     }

@@ -94,6 +94,7 @@ public static class FarmScene
         FarmHud.Build(engine, parts);
         FarmAds.Build(engine, parts);
         engine.SetService(parts);
+        FarmSound.Clicks(engine);
     }
 
     static void BuildWorld(Engine engine)

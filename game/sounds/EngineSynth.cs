@@ -77,6 +77,28 @@ internal static class EngineSynth
         return Finish("threshing", s, overlap, 0.7f);
     }
 
+    /// <summary>The starter cranking: a geared whine over the slow heave of the cylinders being turned over.</summary>
+    public static AudioClip Starter()
+    {
+        var rng = new Noise(0x57A7);
+        int n = (int)(0.7f * Rate);
+        var s = new float[n];
+        var body = Biquad.BandPass(Rate, 140f, 1.5f);
+        var gear = Biquad.BandPass(Rate, 1100f, 6f);
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float heave = 0.55f + 0.45f * MathF.Sin(2f * MathF.PI * 11f * t);
+            phase += (900f + 250f * t) / Rate;
+            float whine = 0.12f * MathF.Sin(2f * MathF.PI * (float)phase) + 0.05f * MathF.Sin(4f * MathF.PI * (float)phase);
+            s[i] = heave * (2f * body.Process(rng.Next()) + 0.4f * gear.Process(rng.Next()) + whine);
+        }
+        WaveShaping.Fade(s, Rate / 50, Rate / 8);
+        WaveShaping.Normalize(s, 0.7f);
+        return AudioClip.FromFloats("starter", Rate, s);
+    }
+
     internal static AudioClip Finish(string name, float[] s, int overlap, float peak)
     {
         var looped = WaveShaping.Loop(s, overlap);

@@ -13,6 +13,7 @@ public static class GameSounds
 
     static readonly Lazy<AudioClip> diesel = new(() => EngineSynth.Diesel("diesel engine", EngineSynth.TractorFiring, 0x1234, 1f));
     static readonly Lazy<AudioClip> bigDiesel = new(() => EngineSynth.Diesel("combine engine", EngineSynth.CombineFiring, 0x4242, 1.35f));
+    static readonly Lazy<AudioClip> starter = new(EngineSynth.Starter);
     static readonly Lazy<AudioClip> threshing = new(EngineSynth.Threshing);
     static readonly Lazy<AudioClip> grainFlow = new(MachineSynth.GrainFlow);
     static readonly Lazy<AudioClip> sprayer = new(MachineSynth.Sprayer);
@@ -35,6 +36,9 @@ public static class GameSounds
 
     /// <summary>The combine's larger, deeper diesel, looping.</summary>
     public static AudioClip CombineEngine => bigDiesel.Value;
+
+    /// <summary>A starter motor cranking an engine.</summary>
+    public static AudioClip Starter => starter.Value;
 
     /// <summary>The header and threshing drum at work, looping.</summary>
     public static AudioClip Threshing => threshing.Value;
@@ -87,7 +91,7 @@ public static class GameSounds
     /// <summary>Every clip by name, for checks and the sound test.</summary>
     public static IReadOnlyList<(string Name, Func<AudioClip> Clip)> All { get; } =
     [
-        ("diesel", () => Diesel), ("combine", () => CombineEngine), ("threshing", () => Threshing),
+        ("diesel", () => Diesel), ("combine", () => CombineEngine), ("starter", () => Starter), ("threshing", () => Threshing),
         ("grain", () => GrainFlow), ("sprayer", () => Sprayer), ("header-on", () => HeaderOn),
         ("header-off", () => HeaderOff), ("pipe", () => Pipe), ("click", () => Click), ("tick", () => WheelTick),
         ("win", () => WheelWin), ("moo", () => Moo), ("rooster", () => Rooster), ("birds", () => DayBirds),

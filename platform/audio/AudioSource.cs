@@ -176,9 +176,16 @@ public sealed class AudioSource : Component
     /// <summary>Moves the clocks on by <paramref name="seconds"/> of real time and hands the mix to the back end.</summary>
     internal void Advance(IAudioBackend backend, float seconds, float gain, float pan)
     {
+        if (main.Id != 0 && main.Loop != Loop)
+        {
+            // The back end fills ahead by the voice's loop flag: restart it where it stands.
+            backend.Stop(main.Id);
+            main.Loop = Loop;
+            main.Id = backend.Start(main.Clip!, (int)main.Frame, Loop, new VoiceMix(gain, pan, pitch));
+            if (paused) backend.Pause(main.Id);
+        }
         if (main.Id != 0)
         {
-            main.Loop = Loop;
             backend.Mix(main.Id, new VoiceMix(gain, pan, pitch));
             if (!paused && !Step(ref main, seconds)) { backend.Stop(main.Id); main = default; }
         }

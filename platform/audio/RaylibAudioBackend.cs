@@ -23,6 +23,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public AudioClip? Clip;
         public int Feed;
         public bool Loop, Used;
+        public VoiceMix Mix;
     }
 
     readonly List<Slot> slots = new();
@@ -31,14 +32,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     RaylibAudioBackend() { }
 
-    /// <summary>Opens the default device; null (and the device closed again) when none opens.</summary>
+    /// <summary>Opens the default device; null when none opens.</summary>
     public static RaylibAudioBackend? Open(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
-            CloseAudioDevice();
             log.Info("Audio: no playback device opened; the game runs silently.");
             return null;
         }
@@ -60,6 +60,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         s.Feed = Math.Clamp(frame, 0, clip.Frames);
         s.Loop = loop;
         s.Used = true;
+        s.Mix = mix;
         if (s.Valid)
         {
             Apply(s.Stream, mix);
@@ -81,7 +82,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Mix(int voice, in VoiceMix mix)
     {
-        if (Get(voice) is int i && slots[i].Valid) Apply(slots[i].Stream, mix);
+        // Each setter takes the mixer's lock: only what changed is sent.
+        if (Get(voice) is not int i || !slots[i].Valid || slots[i].Mix == mix) return;
+        var s = slots[i];
+        s.Mix = mix;
+        slots[i] = s;
+        Apply(s.Stream, mix);
     }
 
     static void Apply(Rl.AudioStream stream, in VoiceMix mix)

@@ -20,6 +20,9 @@ public static class WindowHost
     const float MaxFrameSeconds = 1f / 3f;
     const double NoticeSeconds = 3.0;
 
+    /// <summary>The log line that marks the first drawn frame (start-up is timed to it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
     /// <summary>Exit code of a copy refused because another one runs on the same data folder.</summary>
     public const int ExitFolderInUse = 3;
 
@@ -43,9 +46,10 @@ public static class WindowHost
         {
             engine = new Engine(new EngineOptions { DataRoot = dataRoot, InputDevice = new RaylibInputDevice() });
         }
-        catch (DataFolderInUseException)
+        catch (DataFolderInUseException refused)
         {
-            // The engine has logged it; this copy writes nothing and quits.
+            // The engine has logged it; this copy says so in its window, writes nothing and quits.
+            ShowFolderInUse(game, options, refused);
             return ExitFolderInUse;
         }
         try
@@ -65,6 +69,50 @@ public static class WindowHost
         finally
         {
             engine.Dispose();
+        }
+    }
+
+    const double RefusalSeconds = 8.0;
+
+    /// <summary>A small window that tells the player why this copy does not start: another one has
+    /// the data folder. It closes on a key, a click, the window's button or after a few seconds.</summary>
+    static void ShowFolderInUse(GameDefinition game, HostOptions options, DataFolderInUseException refused)
+    {
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        InitWindow(960, 240, game.Title);
+        if (!IsWindowReady()) return;
+        try
+        {
+            SetTargetFPS(30);
+            string[] lines =
+            [
+                $"{game.Title} is already running on this data folder.",
+                "This copy quits without saving anything, so the running game's saves stay as they are.",
+                refused.Folder,
+            ];
+            double until = GetTime() + RefusalSeconds;
+            for (int frame = 0; !WindowShouldClose() && GetTime() < until && (options.Frames is not int n || frame < n); frame++)
+            {
+                if (frame > 5 && (GetKeyPressed() != 0 || IsMouseButtonPressed(Rl.MouseButton.Left))) break;
+                BeginDrawing();
+                ClearBackground(new Rl.Color(40, 24, 20, 255));
+                DrawText(lines[0], 30, 40, 30, new Rl.Color(250, 236, 170, 255));
+                DrawText(lines[1], 30, 100, 20, Rl.Color.RayWhite);
+                DrawText(lines[2], 30, 140, 20, Rl.Color.LightGray);
+                DrawText("Press any key to close.", 30, 190, 18, Rl.Color.Gray);
+                EndDrawing();
+                if (options.Screenshot is string shot && options.Frames is int last && frame == last - 1)
+                {
+                    // The picture goes where the command line asked, never into the data folder's files.
+                    var image = LoadImageFromScreen();
+                    ExportImage(image, shot);
+                    UnloadImage(image);
+                }
+            }
+        }
+        finally
+        {
+            CloseWindow();
         }
     }
 
@@ -102,6 +150,7 @@ public static class WindowHost
         (int W, int H, System.Numerics.Vector2 Pos)? windowed;
         string? captureScratch;
         FrameStats? stats;
+        bool firstFrameDrawn;
         bool overlay;
         FrameSample last;
         double targetSeconds;
@@ -237,6 +286,17 @@ public static class WindowHost
             DrawNotice();
             if (overlay) DrawStats();
             EndDrawing();
+            if (!firstFrameDrawn)
+            {
+                firstFrameDrawn = true;
+                engine.Log.Info($"{FirstFrameLine} {SinceProcessStart():F0} ms after the process started.");
+            }
+        }
+
+        static double SinceProcessStart()
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
         }
 
         /// <summary>Waits out the rest of the display's frame; a frame that took longer goes straight on.</summary>
@@ -271,6 +331,8 @@ public static class WindowHost
             const int size = 18, pad = 8;
             int width = 0;
             foreach (var l in lines) width = Math.Max(width, MeasureText(l, size));
+            // The default font measures a little narrower than it draws at this size: leave room.
+            width += 2 * pad;
             int x = GetScreenWidth() - width - 3 * pad, y = 90;
             DrawRectangle(x - pad, y - pad, width + 2 * pad, lines.Length * (size + 4) + 2 * pad - 4, new Rl.Color(0, 0, 0, 170));
             for (int i = 0; i < lines.Length; i++) DrawText(lines[i], x, y + i * (size + 4), size, Rl.Color.RayWhite);

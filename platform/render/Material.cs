@@ -15,6 +15,12 @@ public sealed class Material
     public const string MainTextureProperty = "_MainTex";
     public const string EmissionProperty = "_EmissionColor";
 
+    /// <summary>The body-paint texture of vehicle materials, multiplied over the main texture; a player's picture goes here.</summary>
+    public const string PaintTextureProperty = "_TexturaLata";
+
+    /// <summary>The mud level, 0 clean to 1 caked, that the shader draws climbing up from the mesh's base.</summary>
+    public const string DirtLevelProperty = "_NivelSujeira";
+
     readonly Dictionary<string, float> floats = new();
     readonly Dictionary<string, Color> colors = new();
     readonly Dictionary<string, Texture2D?> textures = new();
@@ -54,6 +60,12 @@ public sealed class Material
     public bool Transparent { get; set; }
 
     public void SetFloat(string name, float value) => floats[name] = value;
+
+    /// <summary>The paint texture, or null (drawn as white) when the material has none.</summary>
+    public Texture2D? PaintTexture => textures.GetValueOrDefault(PaintTextureProperty);
+
+    /// <summary>The mud level as the shader reads it; 0 when never set.</summary>
+    public float DirtLevel => floats.GetValueOrDefault(DirtLevelProperty);
 
     public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
 

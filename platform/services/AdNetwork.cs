@@ -200,5 +200,6 @@ public sealed class AdNetwork
         public int CardCount => 1;
         public AdCard Card(int index) => Card0;
         public AdTexts Texts => AdTexts.English;
+        public int Revision => 0;
     }
 }

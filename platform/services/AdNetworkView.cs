@@ -34,6 +34,7 @@ public sealed class AdNetworkView : Component
     Button close = null!;
     TextLabel closeLabel = null!;
     int shownSeconds = -1;
+    int drawnRevision;
     bool shownEarned;
 
     SceneObject inspector = null!;
@@ -81,7 +82,7 @@ public sealed class AdNetworkView : Component
             .Named("Advert Body");
         ctaPanel = UiKit.Panel(card, "Advert Action", Anchor.Bottom, new Vector2(0, 60), new Vector2(520, 100), Color.White);
         cta = UiKit.Label(ctaPanel, "", 44, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Color.Black);
-        countdown = UiKit.Label(backdrop, "", 36, Anchor.TopRight, new Vector2(-300, -40), new Vector2(520, 70), TextAlignment.Right, Color.White)
+        countdown = UiKit.Label(backdrop, "", 36, Anchor.TopRight, new Vector2(-420, -40), new Vector2(560, 70), TextAlignment.Right, Color.White)
             .Named("Advert Countdown");
         close = UiKit.Button(backdrop, "", Anchor.TopRight, new Vector2(-30, -30), new Vector2(360, 90), CloseShowing, fontSize: 34)
             .Named("Close Advert");
@@ -107,6 +108,12 @@ public sealed class AdNetworkView : Component
             running.Clear();
         }
         network.Tick();
+        if (network.Content.Revision != drawnRevision)
+        {
+            drawnRevision = network.Content.Revision;
+            RefreshBanner();
+            if (network.Showing is { } up) ShowFullScreen(up);
+        }
 
         float dt = Time.UnscaledDelta;
         if (drawnBanner is not null)
@@ -153,9 +160,19 @@ public sealed class AdNetworkView : Component
         bannerPanel.Color = c.Background;
         bannerTag.Color = c.Accent;
         bannerTagText.Text = network.Content.Texts.Sponsored;
-        bannerHeadline.Text = c.Headline;
-        bannerBody.Text = c.Body;
+        float room = banner.Size.Width - 174f;
+        bannerHeadline.Text = Fit(c.Headline, bannerHeadline.FontSize, room);
+        bannerBody.Text = Fit(c.Body, bannerBody.FontSize, room);
         bannerPanel.Object.SetActive(true);
+    }
+
+    // A banner is one line each: a longer text ends in an ellipsis inside the strip.
+    static string Fit(string text, float fontSize, float width)
+    {
+        if (TextMetrics.MeasureWidth(text, fontSize) <= width) return text;
+        int n = text.Length;
+        while (n > 0 && TextMetrics.MeasureWidth(text[..n].TrimEnd() + "…", fontSize) > width) n--;
+        return text[..n].TrimEnd() + "…";
     }
 
     internal void ShowFullScreen(FullScreenAd ad)

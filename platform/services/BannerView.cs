@@ -24,7 +24,8 @@ public sealed class BannerView
     /// <summary>Loaded, not hidden, not destroyed: it is on the screen.</summary>
     public bool IsShowing => IsLoaded && !IsHidden && !IsDestroyed;
 
-    internal int CardIndex { get; set; }
+    /// <summary>Which of the network's cards it shows.</summary>
+    public int CardIndex { get; internal set; }
 
     public event Action? OnBannerAdLoaded;
     public event Action<LoadAdError>? OnBannerAdLoadFailed;

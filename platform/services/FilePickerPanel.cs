@@ -221,7 +221,7 @@ public sealed class FilePickerPanel : Component
             previews.Add(preview);
             if (!entry.IsFolder && Filter.IsPictures) previewQueue.Enqueue(i);
             var label = UiKit.Label(row, entry.IsFolder && !entry.IsParent ? entry.Name + "/" : entry.Name, 30, Anchor.StretchAll,
-                new Vector2(50, 0), new Vector2(-120, 0), TextAlignment.Left);
+                new Vector2(70, 0), new Vector2(-150, 0), TextAlignment.Left);
             label.WordWrap = false;
         }
         if (pathLabel is not null) pathLabel.Text = Folder;

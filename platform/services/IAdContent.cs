@@ -9,4 +9,7 @@ public interface IAdContent
     AdCard Card(int index);
 
     AdTexts Texts { get; }
+
+    /// <summary>Changes whenever the cards' words change (a new language), so what is on the screen is drawn again.</summary>
+    int Revision { get; }
 }

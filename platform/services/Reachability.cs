@@ -5,11 +5,14 @@ namespace TerraRoxa.Platform.Services;
 /// <summary>
 /// The device's network reachability for the game. The source is read at most once a second,
 /// on a worker thread so the frame never waits for the system; each answer reaches
-/// <see cref="Current"/> on the main thread at the start of a frame.
+/// <see cref="Current"/> on the main thread at the start of a frame. A source that hears the
+/// system's change notices is read within a second of a notice and otherwise every
+/// <see cref="QuietPollSeconds"/>, in case a notice never came.
 /// </summary>
 public sealed class Reachability
 {
     public const double PollSeconds = 1.0;
+    public const double QuietPollSeconds = 5.0;
 
     readonly Engine engine;
     IReachabilitySource source = new OsReachabilitySource();
@@ -17,6 +20,7 @@ public sealed class Reachability
     int generation;
     bool inFlight;
     bool failureLogged;
+    int changesSeen;
 
     Reachability(Engine engine)
     {
@@ -61,6 +65,12 @@ public sealed class Reachability
     {
         double now = engine.Time.RealElapsed;
         if (inFlight || now - lastPoll < PollSeconds - 1e-6) return;
+        if (source is ISignalsChanges { SignalsChanges: true } signals)
+        {
+            int changes = signals.Changes;
+            if (changes == changesSeen && Known && now - lastPoll < QuietPollSeconds - 1e-6) return;
+            changesSeen = changes;
+        }
         lastPoll = now;
         Polls++;
         var from = source;

@@ -370,7 +370,8 @@ public class ModelTests
         {
             var full = stage.Mesh;
             var lods = full.Lods;
-            Assert.Equal([CropModels.ReducedBelowPixels, CropModels.CardBelowPixels], lods.Select(l => l.PixelRadius));
+            var levels = crop == "soy" ? CropModels.SoyLevels : CropModels.CornLevels;
+            Assert.Equal([levels.Reduced, levels.Card], lods.Select(l => l.PixelRadius));
             var (reduced, card) = (lods[0].Mesh, lods[1].Mesh);
             Assert.InRange(reduced.TriangleCount, 1, full.TriangleCount * 2 / 3);
             Assert.Equal(8, card.TriangleCount);

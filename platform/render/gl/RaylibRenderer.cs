@@ -221,9 +221,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(sh, slot.Emission, Rgb(m.EmissionColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sh, slot.Unlit, m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
         SetShaderValue(sh, slot.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sh, slot.DirtLevel, Math.Clamp(float.IsFinite(m.DirtLevel) ? m.DirtLevel : 0f, 0f, 1f), Rl.ShaderUniformDataType.Float);
         var map = &slot.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
         map->Texture = m.MainTexture is null ? white : Prepare(m.MainTexture);
         map->Color = Rl.Color.White;
+        // raylib binds map 1 to the shader's texture1: the body paint.
+        var paint = &slot.Material.Maps[(int)Rl.MaterialMapIndex.Metalness];
+        var paintTexture = m.PaintTexture;
+        paint->Texture = paintTexture is null ? white : Prepare(paintTexture);
     }
 
     // --- GPU copies ---
@@ -368,7 +373,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         /// <summary>The material whose uniforms the shader holds now.</summary>
         public Material? Applied;
 
-        public readonly int Tint, Emission, Unlit, UvTransform, SunDirection, SunColor, Ambient, FogColor, FogDensity, ViewPosition;
+        public readonly int Tint, Emission, Unlit, UvTransform, SunDirection, SunColor, Ambient, FogColor, FogDensity, ViewPosition, DirtLevel;
 
         /// <summary>Null <paramref name="shader"/> keeps raylib's default shader.</summary>
         public ShaderSlot(Rl.Shader? shader, bool owned)
@@ -388,6 +393,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogColor = GetShaderLocation(sh, "fogColor");
             FogDensity = GetShaderLocation(sh, "fogDensity");
             ViewPosition = GetShaderLocation(sh, "viewPosition");
+            DirtLevel = GetShaderLocation(sh, "dirtLevel");
         }
 
         public void Unload()

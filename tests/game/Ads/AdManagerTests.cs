@@ -171,4 +171,50 @@ public class AdManagerTests
         Assert.Null(g.Network.ShownBanner);
         Assert.Equal(0, g.Network.Requests);
     }
+
+    [Fact]
+    public void The_banner_follows_a_new_language_at_once()
+    {
+        using var g = new AdsGame(MenuScene.Name);
+        g.LetLoad();
+        string portuguese = g.Game.Text("Advert Banner Headline");
+        g.Game.Click("Language 1");
+        string english = g.Game.Text("Advert Banner Headline");
+        Assert.NotEqual(portuguese, english);
+        var card = ((HouseAds)g.Network.Content).Card(g.Network.ShownBanner!.CardIndex);
+        Assert.StartsWith(english.TrimEnd('…'), card.Headline);
+    }
+
+    [Fact]
+    public void The_settings_open_the_advert_inspector()
+    {
+        using var g = new AdsGame(FarmScene.Name);
+        g.LetLoad();
+        g.Game.Click("Settings");
+        g.Game.Click("Advert Inspector");
+        Assert.True(g.Shows("Advert Inspector"));
+        Assert.True(g.Network.InspectorOpen);
+        Assert.Equal(1, g.LogCount("Opening Ad inspector."));
+        Assert.Equal(1, g.LogCount("Ad inspector opened successfully."));
+        g.Game.Click("Close Advert Inspector");
+        Assert.False(g.Network.InspectorOpen);
+    }
+
+    [Fact]
+    public void Nothing_of_the_farms_interface_lies_under_the_banner()
+    {
+        using var g = new AdsGame(FarmScene.Name);
+        g.LetLoad();
+        g.Game.Step();
+        var banner = g.E.Find("Advert Banner")!.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!.ScreenRect;
+        var money = g.E.Find("Money Panel")!.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!;
+        var under = g.E.FindAll<TerraRoxa.Platform.Ui.Button>()
+            .Where(b => b.GetComponentInParent<TerraRoxa.Platform.Services.AdNetworkView>() is null)
+            .Select(b => b.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!)
+            .Append(money)
+            .Where(rt => rt.ScreenRect.Overlaps(banner))
+            .Select(rt => rt.Object.Name)
+            .ToList();
+        Assert.Empty(under);
+    }
 }

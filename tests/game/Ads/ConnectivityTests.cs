@@ -21,11 +21,13 @@ public class ConnectivityTests
         Assert.False(g.Shows("Watch Advert"));
         Assert.True(g.Shows("Offer Offline"));
         Assert.False(g.E.FindFirst<CheckConnection>()!.Connected);
+        Assert.True(g.Shows("Offline Note"));
 
         g.Net.State = NetworkReachability.ReachableViaCarrierDataNetwork;
         g.Seconds(1.0);
         Assert.True(g.Shows("Watch Advert"));
         Assert.False(g.Shows("Offer Offline"));
+        Assert.False(g.Shows("Offline Note"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using TerraRoxa.Game.Ads;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.State;
 using TerraRoxa.Game.Ui;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
 
@@ -68,7 +69,7 @@ public class RoletaTests : IDisposable
         float start = Wheel.Transform.LocalEulerAngles.Z;
         int ticksAtStart = Wheel.TicksPlayed;
         Assert.True(Wheel.Spinning);
-        g.Seconds(30, frame: 0.02f);
+        for (int frame = 0; frame < 1500 && Wheel.Spinning; frame++) g.Game.Step();
 
         Assert.False(Wheel.Spinning);
         float turned = Wheel.Body.TotalAngle;
@@ -79,6 +80,7 @@ public class RoletaTests : IDisposable
         int sector = (int)MathF.Floor((Wheel.Transform.LocalEulerAngles.Z + 22.5f) / 45f) % 8;
         Assert.Equal(sector, Wheel.resultadoFinal);
         Assert.Equal(before + FarmAds.Prizes[sector], DataGame.Result);
+        Assert.True(E.Find("Prize Wheel Panel")!.GetComponent<AudioSource>()!.IsPlaying, "the win sounds");
 
         g.Game.Click("Leave Wheel");
         Assert.False(g.Shows("Prize Wheel Panel"));

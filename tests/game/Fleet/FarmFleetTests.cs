@@ -99,6 +99,11 @@ public class FarmFleetTests : IDisposable
         game.Click("Dealer Showroom");
         var selection = E.FindAll<VehicleSelection>()[0];
         Assert.Equal(MachineCatalog.Shop[0].Id + ".display", selection.Shown!.TemplateId);
+        // On the stand inside the dealer's hall, turning with it.
+        Assert.True(Vector3.Distance(FarmFleet.StandPosition, selection.Shown.Transform.Position) < 1e-3f);
+        var facing = selection.Shown.Transform.Rotation;
+        game.Step(10);
+        Assert.True(Quaternion.Dot(facing, selection.Shown.Transform.Rotation) < 0.99999f);
         int vehicles = VehicleSwitcher.Of(E).Vehicles.Count;
 
         game.Click("Showroom Previous");

@@ -44,7 +44,7 @@ public class CombineTests : IDisposable
         Assert.Equal(5f, AngleBetween(reel, p.Reel.Transform.LocalRotation), 2);   // 50 degrees a second
         var sound = Assert.Single(Sounds());
         var source = sound.GetComponent<OneShotSound>()!;
-        Assert.Equal((On, 0.2f), (source.clip, source.volume));
+        Assert.Equal((On, 0.2f, 1), (source.clip, source.source!.Volume, source.source.OneShotsPlaying));
 
         // Faster than 5 m/s is cut back to 5 in the same direction, every frame.
         c.Body.Velocity = new Vector3(0, 0, -8);
@@ -152,11 +152,11 @@ public class CombineTests : IDisposable
         E.Step(0.02f);
         c.Combine.AnimationPlataform();
         E.Step(0.02f);
-        c.Combine.AnimationPlataform();   // raising: offPlataform, 1.2 s
+        c.Combine.AnimationPlataform();   // raising: offPlataform, 1.0 s
         c.Combine.OpenPipe();             // opening: openClosePipe, 0.8 s
         var sounds = Sounds().Select(o => o.GetComponent<OneShotSound>()!).ToList();
         Assert.Equal(new[] { On, Off, Pipe }, sounds.Select(s => s.clip));
-        Assert.All(sounds, s => Assert.Equal(0.2f, s.volume));
+        Assert.All(sounds, s => Assert.Equal((0.2f, 1), (s.source!.Volume, s.source.OneShotsPlaying)));
 
         E.Run(35, 0.02f);   // 0.7 s
         Assert.Equal(3, Sounds().Count);
@@ -176,7 +176,7 @@ public class CombineTests : IDisposable
         c.Combine.OpenPipe();
         Assert.True(c.Combine.PipeOpen && c.PipeCollider.Enabled);
         E.Run(300, 0.02f);
-        Assert.Equal(45f, AngleBetween(c.Combine.initialRotation_1, c.Combine.PivotCano!.LocalRotation), 0);
+        Assert.Equal(c.Combine.rotationAmount_1, AngleBetween(c.Combine.initialRotation_1, c.Combine.PivotCano!.LocalRotation), 0);
 
         c.Tank.transferindo = true;
         c.Combine.OpenPipe();

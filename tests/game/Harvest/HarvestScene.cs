@@ -1,6 +1,11 @@
 using System.Numerics;
+using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Harvest;
+using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Scenes;
+using TerraRoxa.Game.Sounds;
 using TerraRoxa.Game.Tests.Fields;
+using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -9,7 +14,7 @@ using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Tests.Harvest;
 
-/// <summary>A combine as a farm scene builds it: body, controller, header and pipe pivots, attach point, tank on the pipe, panel and effects.</summary>
+/// <summary>The shipped combine's parts: body, controller, header and pipe pivots, attach point, tank on the pipe, panel and effects.</summary>
 sealed class CombineRig
 {
     public required SceneObject Root { get; init; }
@@ -36,9 +41,16 @@ sealed class CombineRig
         Controller.Enabled = true;
         Controller.StartEngine();
     }
+
+    /// <summary>Opens the pipe and swings it out at once, so its spout is over the truck from the next step.</summary>
+    public void OpenPipeAtOnce()
+    {
+        Combine.OpenPipe();
+        Combine.PivotCano!.LocalRotation = Combine.targetRotation_1;
+    }
 }
 
-/// <summary>A header platform: attach collider and solid box on its root, the cutting head, reel, tines, auger and running sound.</summary>
+/// <summary>The shipped header's parts: attach collider on its root, the cutting head, reel and running sound.</summary>
 sealed class PlatformRig
 {
     public required SceneObject Root { get; init; }
@@ -47,14 +59,12 @@ sealed class PlatformRig
     public required Collider HeadCollider { get; init; }
     public required Collider AttachCollider { get; init; }
     public required SceneObject Reel { get; init; }
-    public required SceneObject Auger { get; init; }
-    public required SceneObject Tine { get; init; }
     public required SceneObject Sound { get; init; }
     public required SceneObject SoyEffect { get; init; }
     public required SceneObject CornEffect { get; init; }
 }
 
-/// <summary>A truck with a fixed grain body (tagged "Truck") and its own load panel.</summary>
+/// <summary>The shipped grain truck's parts: its bin (tagged "Truck"), heap and load panel.</summary>
 sealed class TruckRig
 {
     public required SceneObject Root { get; init; }
@@ -68,7 +78,7 @@ sealed class TruckRig
     public required Image Icon { get; init; }
 }
 
-/// <summary>A tractor whose hitch (tagged for bodies) carries the load panel and the detach and door buttons.</summary>
+/// <summary>The shipped blue tractor's parts: its hitch (tagged for bodies) with the load panel and the detach and door buttons.</summary>
 sealed class TractorRig
 {
     public required SceneObject Root { get; init; }
@@ -83,7 +93,7 @@ sealed class TractorRig
     public required Button DoorButton { get; init; }
 }
 
-/// <summary>An exchangeable grain body: hitch trigger at its front, a solid floor, its stand and its grain container.</summary>
+/// <summary>The shipped grain box's parts: its work, its stand and its grain container.</summary>
 sealed class GrainBodyRig
 {
     public required SceneObject Root { get; init; }
@@ -107,35 +117,30 @@ sealed class SalePointRig
 }
 
 /// <summary>
-/// Small scenes for the harvest tests, built as a farm scene would build them. Vehicles face −Z
-/// and move by code (kinematic bodies); loose platforms and bodies fall onto a flat ground.
+/// Small scenes for the harvest tests over the shipped machine templates. A test places a
+/// machine anywhere, facing −Z, and holds it kinematic; loose headers and bodies fall onto a
+/// flat ground.
 /// </summary>
 sealed class HarvestScene
 {
     public const string FieldTag = "Campo";
-    public const string PlatformAttachTag = "EngatePlataforma";
-    public const string BodyHitchTag = "EngateCarroceria";
+    public const string PlatformAttachTag = FarmHarvest.PlatformAttachTag;
+    public const string BodyHitchTag = FarmHarvest.BodyHitchTag;
     public const string Soja = "soja_stage_3";
     public const string Milho = "milho_stage_3";
+    public const string TankKey = FarmHarvest.TankKey;
+    public const string TruckKey = FarmHarvest.TruckKey;
 
-    public static readonly Texture2D[] GrainIcons =
-    {
-        Texture2D.Solid(Color.FromRgb(200, 180, 40)),
-        Texture2D.Solid(Color.FromRgb(240, 210, 80)),
-        Texture2D.Solid(Color.FromRgb(60, 60, 60)),
-    };
+    /// <summary>The shipped panels' icons: soy, corn, none.</summary>
+    public static readonly Texture2D?[] GrainIcons = [HudIcons.Soy, HudIcons.Corn, HudIcons.NoGrain];
 
-    public static readonly Texture2D[] HeaderIcons =
-    {
-        Texture2D.Solid(Color.FromRgb(120, 0, 0)),
-        Texture2D.Solid(Color.FromRgb(0, 120, 0)),
-    };
+    /// <summary>The header button's faces: lower, raise.</summary>
+    public static readonly Texture2D?[] HeaderIcons = [HudIcons.Lower, HudIcons.Raise];
 
-    public static readonly Material[] GrainMaterials = { new(Color.FromRgb(200, 180, 40), "soy"), new(Color.FromRgb(240, 210, 80), "corn") };
-
-    public static readonly SoundClip On = new("onPlataform", 1.5f);
-    public static readonly SoundClip Off = new("offPlataform", 1.2f);
-    public static readonly SoundClip Pipe = new("openClosePipe", 0.8f);
+    /// <summary>The shipped combine's sounds.</summary>
+    public static AudioClip On => GameSounds.HeaderOn;
+    public static AudioClip Off => GameSounds.HeaderOff;
+    public static AudioClip Pipe => GameSounds.Pipe;
 
     public HarvestScene(Engine engine)
     {
@@ -145,6 +150,9 @@ sealed class HarvestScene
 
     public Engine Engine { get; }
     public FieldScene Fields { get; }
+
+    /// <summary>Soy and corn grain as the machines of this scene show them.</summary>
+    public Material[] GrainMaterials => FarmHarvest.GrainMaterials(Engine);
 
     public void Ground()
     {
@@ -165,277 +173,163 @@ sealed class HarvestScene
     public SceneObject Ripe(string tag, Vector3 at) =>
         Engine.Instantiate(tag == Milho ? Fields.Milho[FieldScene.Stages - 1] : Fields.Soja[FieldScene.Stages - 1], at);
 
-    /// <summary>A combine at <paramref name="at"/>; the attach point hangs 3.5 m ahead under the header pivot, the pipe sits on its pivot 3 m to the left.</summary>
-    public CombineRig Combine(Vector3 at, string name = "Combine", string tankKey = "Tank0")
+    /// <summary>A machine from its template at a place, facing −Z, held still by code.</summary>
+    public SceneObject Place(MachineTemplate machine, Vector3 at)
     {
-        var root = Engine.CreateObject(name);
-        root.Tag = "Vehicle";
-        root.Transform.Position = at;
-        var body = root.Add(new RigidBody { IsKinematic = true, UseGravity = false });
-        var controller = root.Add(new VehicleController());
-
-        var headerPivot = root.CreateChild("PivotPescoco", new Vector3(0, 1, -3));
-        var attach = headerPivot.CreateChild("AttachPoint_" + name, new Vector3(0, 0, -0.5f));
-        attach.Tag = PlatformAttachTag;
-        attach.Add(new BoxCollider { Size = new Vector3(2, 1, 0.6f), IsTrigger = true });
-
-        var pipePivot = root.CreateChild("PivotCano", new Vector3(-3, 3, 0));
-        var pipe = pipePivot.CreateChild("Cano");
-        pipe.Tag = PipeCombine.SaveTag;
-        var pipeCollider = pipe.Add(new BoxCollider { Size = new Vector3(1, 1, 1), IsTrigger = true });
-        var flow = pipe.CreateChild("GrainFlow");
-        flow.Add(new MeshRenderer { Mesh = MeshFactory.Box(0.3f) });
-        flow.SetActive(false);
-
-        var tankText = Engine.CreateObject("textoValorDeGraos").Add(new TextLabel());
-        var tankSlider = Engine.CreateObject("sliderGraos").Add(new Slider());
-        var tankIcon = Engine.CreateObject("grainTypeImage").Add(new Image());
-        var tank = pipe.Add(new PipeCombine
+        var root = machine.Create(Engine, at, 0f);
+        if (root.GetComponent<RigidBody>() is { } body)
         {
-            chaveUnica = tankKey,
-            textoValorDeGraos = tankText,
-            sliderGraos = tankSlider,
-            grainTypeImage = tankIcon,
-            grainTypeIcon = GrainIcons,
-            grainsMaterial = GrainMaterials,
-            animacaoGraos = flow,
-        });
-
-        SceneObject Hidden(string n)
-        {
-            var o = Engine.CreateObject(n);
-            o.SetActive(false);
-            return o;
+            body.IsKinematic = true;
+            body.UseGravity = false;
         }
-        var canvas = Hidden("canvasCombine");
-        var warning = Hidden("textAviso");
-        var warning1 = Hidden("textAviso1");
-        var straw = Hidden("Palha");
-        var animations = Hidden("AnimationManager");
-        var rpm = Hidden("harvesterRpmHigh");
-        var icon = Engine.CreateObject("buttonActive").Add(new Image());
-        var combine = root.Add(new CombineHarvester
-        {
-            rotationAxis = 0,
-            rotationAmount = -10f,
-            PivotPescoço = headerPivot.Transform,
-            pipeCombine = tank,
-            PivotCano = pipePivot.Transform,
-            colliderCano = pipeCollider,
-            Palha = new SceneObject?[] { straw },
-            AnimationManager = animations,
-            rb = body,
-            canvasCombine = canvas,
-            textAviso = warning,
-            buttonActive = icon,
-            textAviso1 = warning1,
-            icons = HeaderIcons,
-            vehicleController = controller,
-            harvesterRpmHigh = rpm,
-            onPlataform = On,
-            offPlataform = Off,
-            openClosePipe = Pipe,
-        });
+        return root;
+    }
+
+    /// <summary>The shipped combine at <paramref name="at"/>; the second one has its own store keys.</summary>
+    public CombineRig Combine(Vector3 at, bool second = false)
+    {
+        var root = Place(second ? MachineCatalog.SecondCombine : MachineCatalog.Combine, at);
+        var combine = root.GetComponent<CombineHarvester>()!;
+        var tank = combine.pipeCombine!;
         return new CombineRig
         {
             Root = root,
-            Body = body,
-            Controller = controller,
+            Body = root.GetComponent<RigidBody>()!,
+            Controller = root.GetComponent<VehicleController>()!,
             Combine = combine,
             Tank = tank,
-            PipeCollider = pipeCollider,
-            AttachPoint = attach,
-            Canvas = canvas,
-            EngineWarning = warning,
-            PlatformWarning = warning1,
-            HeaderIcon = icon,
-            Straw = straw,
-            Animations = animations,
-            RpmHigh = rpm,
-            Flow = flow,
-            TankText = tankText,
-            TankSlider = tankSlider,
-            TankIcon = tankIcon,
+            PipeCollider = combine.colliderCano!,
+            AttachPoint = FarmHarvest.Tagged(root, PlatformAttachTag)!,
+            Canvas = combine.canvasCombine!,
+            EngineWarning = combine.textAviso!,
+            PlatformWarning = combine.textAviso1!,
+            HeaderIcon = combine.buttonActive!,
+            Straw = combine.Palha[0]!,
+            Animations = combine.AnimationManager!,
+            RpmHigh = combine.harvesterRpmHigh!,
+            Flow = tank.animacaoGraos!,
+            TankText = tank.textoValorDeGraos!,
+            TankSlider = tank.sliderGraos!,
+            TankIcon = tank.grainTypeImage!,
         };
     }
 
-    /// <summary>A loose platform at <paramref name="at"/> (its solid box reaches 0.5 m below it); hooked on, it hangs 1 m ahead of the attach point with its head 1 m further and 1 m lower.</summary>
-    public PlatformRig Platform(Vector3 at, string key = "Plataforma0")
+    /// <summary>The shipped header, loose at <paramref name="at"/> facing −Z.</summary>
+    public PlatformRig Platform(Vector3 at, bool second = false) =>
+        PlatformOf(Place(second ? MachineCatalog.SecondHeader : MachineCatalog.Header, at));
+
+    static PlatformRig PlatformOf(SceneObject root)
     {
-        var root = Engine.CreateObject("Plataforma");
-        root.Transform.Position = at;
-        var attachCollider = root.Add(new BoxCollider { Size = new Vector3(3, 1, 1), IsTrigger = true });
-        root.Add(new BoxCollider { Size = new Vector3(4, 1, 2), Center = new Vector3(0, 0, -0.5f) });
-
-        var headObject = root.CreateChild("Colher", new Vector3(0, -1, -1));
-        var headCollider = headObject.Add(new BoxCollider { Size = new Vector3(4, 2, 1), IsTrigger = true });
-        var soy = Engine.CreateObject("ColheitaSoja");
-        soy.SetActive(false);
-        var corn = Engine.CreateObject("ColheitaMilho");
-        corn.SetActive(false);
-        var head = headObject.Add(new Colher
-        {
-            tagsDasPlantas = { Soja, Milho },
-            tagCamp = FieldTag,
-            animationsColher = new SceneObject?[] { soy, corn },
-        });
-
-        var reel = root.CreateChild("Molinete", new Vector3(0, 0.5f, -1));
-        var auger = root.CreateChild("Caracol", new Vector3(0, -0.3f, -0.5f));
-        var tine = reel.CreateChild("Garfo");
-        var sound = root.CreateChild("soundHeader");
-        var platform = root.Add(new HarvesterPlatform
-        {
-            chaveUnica = key,
-            tagAttach = PlatformAttachTag,
-            posicaoDesejada = new Vector3(0, 0, -1),
-            rotacaoDesejada = Vector3.Zero,
-            attachCollider = attachCollider,
-            Caracol = auger,
-            Molinete = reel,
-            Garfo = new SceneObject?[] { tine },
-            soundHeader = sound,
-            colher = head,
-            colliderColher = headCollider,
-        });
+        var platform = root.GetComponent<HarvesterPlatform>()!;
+        var head = platform.colher!;
         return new PlatformRig
         {
             Root = root,
             Platform = platform,
             Head = head,
-            HeadCollider = headCollider,
-            AttachCollider = attachCollider,
-            Reel = reel,
-            Auger = auger,
-            Tine = tine,
-            Sound = sound,
-            SoyEffect = soy,
-            CornEffect = corn,
+            HeadCollider = platform.colliderColher!,
+            AttachCollider = platform.attachCollider!,
+            Reel = platform.Molinete!,
+            Sound = platform.soundHeader!,
+            SoyEffect = head.animationsColher[0]!,
+            CornEffect = head.animationsColher[1]!,
         };
     }
 
-    /// <summary>A combine with a platform touching its attach point, stepped once so the platform hooks on.</summary>
-    public (CombineRig Combine, PlatformRig Platform) CombineWithPlatform(Vector3 at, string tankKey = "Tank0", string platformKey = "Plataforma0")
+    /// <summary>The header standing right at the combine's mount, as a combine driven onto it finds it.</summary>
+    public PlatformRig PlatformAtMount(CombineRig combine, bool second = false)
     {
-        var combine = Combine(at, tankKey: tankKey);
-        var platform = Platform(at + new Vector3(0, 1, -4f), platformKey);
+        var (position, rotation) = FarmHarvest.HeaderPose(combine.Root.Transform.Position, 0f, gap: 0f);
+        var root = (second ? MachineCatalog.SecondHeader : MachineCatalog.Header).Create(Engine, position, rotation);
+        return PlatformOf(root);
+    }
+
+    /// <summary>A combine with its header at its mount, stepped once so the header hooks on.</summary>
+    public (CombineRig Combine, PlatformRig Platform) CombineWithPlatform(Vector3 at)
+    {
+        var combine = Combine(at);
+        var platform = PlatformAtMount(combine);
         Engine.Step(0.02f);
         return (combine, platform);
     }
 
-    /// <summary>A truck whose grain body (the "Graneleiro" child) is 2 × 1 × 4 m around the truck's position.</summary>
-    public TruckRig GrainTruck(Vector3 at, string key = "Caminhao0")
+    /// <summary>The shipped grain truck at <paramref name="at"/>; its bin is the "Graneleiro" child.</summary>
+    public TruckRig GrainTruck(Vector3 at, bool second = false)
     {
-        var root = Engine.CreateObject("Grain truck");
-        root.Tag = "Vehicle";
-        root.Transform.Position = at;
-        root.Add(new RigidBody { IsKinematic = true, UseGravity = false });
-        var controller = root.Add(new VehicleController());
-        var bin = root.CreateChild("Graneleiro");
-        bin.Tag = Truck.SaveTag;
-        bin.Add(new BoxCollider { Size = new Vector3(2, 1, 4) });
-        var heap = bin.CreateChild("Graos", new Vector3(0.1f, 1.35f, 0.2f));
-        var renderer = heap.Add(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(1.8f, 0.2f, 3.8f)) });
-        var panel = Panel("canvasTruck");
-        var truck = bin.Add(new Truck
-        {
-            chaveUnica = key,
-            meshGraos = heap,
-            materialsGraos = GrainMaterials,
-            vehicleController = controller,
-            canvasTruck = panel.Canvas,
-            sliderGraos = panel.Slider,
-            textoGraos = panel.Text,
-            grainTypeImage = panel.Icon,
-            grainTypeIcon = GrainIcons,
-        });
+        var root = Place(second ? MachineCatalog.SecondGrainTruck : MachineCatalog.GrainTruck, at);
+        var truck = root.GetComponentInChildren<Truck>()!;
+        var heap = truck.meshGraos!;
         return new TruckRig
         {
             Root = root,
-            Controller = controller,
+            Controller = root.GetComponent<VehicleController>()!,
             Truck = truck,
             Heap = heap,
-            HeapRenderer = renderer,
-            Canvas = panel.Canvas,
-            Slider = panel.Slider,
-            Text = panel.Text,
-            Icon = panel.Icon,
+            HeapRenderer = heap.GetComponent<MeshRenderer>()!,
+            Canvas = truck.canvasTruck!,
+            Slider = truck.sliderGraos!,
+            Text = truck.textoGraos!,
+            Icon = truck.grainTypeImage!,
         };
     }
 
-    (SceneObject Canvas, Slider Slider, TextLabel Text, Image Icon) Panel(string name)
+    static readonly Lazy<Vector3> BinCentre = new(() => VehicleModels.BlueGrainTruck().BinInterior.Center);
+
+    /// <summary>Where a grain truck facing −Z stands with its bin under the combine's spout once the pipe is open.</summary>
+    public static Vector3 UnderThePipe(CombineRig c)
     {
-        var canvas = Engine.CreateObject(name);
-        canvas.SetActive(false);
-        var slider = canvas.CreateChild("slider").Add(new Slider { MaxValue = 10000 });
-        var text = canvas.CreateChild("text").Add(new TextLabel());
-        var icon = canvas.CreateChild("icon").Add(new Image());
-        return (canvas, slider, text, icon);
+        var pivot = c.Combine.PivotCano!;
+        var closed = c.Combine.PipeOpen ? c.Combine.initialRotation_1 : pivot.LocalRotation;
+        var open = c.Root.Transform.Rotation * closed * Quaternion.CreateFromAxisAngle(
+            c.Combine.rotationAxis_1 switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ },
+            c.Combine.rotationAmount_1 * MathF.PI / 180f);
+        var spout = pivot.Position + Vector3.Transform(c.Tank.Transform.LocalPosition, open);
+        var bin = BinCentre.Value;
+        return new Vector3(spout.X - bin.X, c.Root.Transform.Position.Y, spout.Z - bin.Z);
     }
 
-    /// <summary>A tractor at <paramref name="at"/> with its hitch 3 m behind it (+Z), 1 m up.</summary>
-    public TractorRig Tractor(Vector3 at, string name = "Tractor")
+    /// <summary>The shipped blue tractor at <paramref name="at"/>, with the hitch that carries exchangeable bodies.</summary>
+    public TractorRig Tractor(Vector3 at)
     {
-        var root = Engine.CreateObject(name);
-        root.Tag = "Vehicle";
-        root.Transform.Position = at;
-        root.Add(new RigidBody { IsKinematic = true, UseGravity = false });
-        var controller = root.Add(new VehicleController());
-        var hitchObject = root.CreateChild("Hitch_" + name, new Vector3(0, 1, 3));
-        hitchObject.Tag = BodyHitchTag;
-        var hitchCollider = hitchObject.Add(new BoxCollider { Size = new Vector3(1, 1, 1), IsTrigger = true });
-        var panel = Panel("canvasTrailer");
-        var detach = Engine.CreateObject("btnDettachTrailer").Add(new Button());
-        var door = Engine.CreateObject("btnOpenCloseDoor").Add(new Button());
-        var hitch = hitchObject.Add(new AttachTrailer
-        {
-            vehicleController = controller,
-            canvasTruck = panel.Canvas,
-            sliderGraos = panel.Slider,
-            textoGraos = panel.Text,
-            grainTypeImage = panel.Icon,
-            iconEmpty = GrainIcons[2],
-            btnDettachTrailer = detach,
-            btnOpenCloseDoor = door,
-        });
-        detach.OnClick.AddListener(hitch.DettachTrailer);
+        var root = Place(MachineCatalog.CartTractor, at);
+        var hitch = root.GetComponentInChildren<AttachTrailer>()!;
         return new TractorRig
         {
             Root = root,
-            Controller = controller,
+            Controller = root.GetComponent<VehicleController>()!,
             Hitch = hitch,
-            HitchCollider = hitchCollider,
-            Canvas = panel.Canvas,
-            Slider = panel.Slider,
-            Text = panel.Text,
-            Icon = panel.Icon,
-            DetachButton = detach,
-            DoorButton = door,
+            HitchCollider = hitch.Object.GetComponent<Collider>()!,
+            Canvas = hitch.canvasTruck!,
+            Slider = hitch.sliderGraos!,
+            Text = hitch.textoGraos!,
+            Icon = hitch.grainTypeImage!,
+            DetachButton = hitch.btnDettachTrailer!,
+            DoorButton = hitch.btnOpenCloseDoor!,
         };
     }
 
-    /// <summary>A loose grain body on the ground at <paramref name="at"/>, facing −Z; its hitch trigger runs its whole length, 1 to 2 m up.</summary>
-    public GrainBodyRig GrainBody(Vector3 at, string key = "Carroceria0", string truckKey = "CarroceriaGraos0")
+    /// <summary>The shipped blue tractor placed so its hitch pin is at <paramref name="hitch"/>, facing −Z.</summary>
+    public TractorRig TractorWithHitchAt(Vector3 hitch)
     {
-        var root = Engine.CreateObject("Grain body");
-        root.Transform.Position = at;
-        root.Add(new BoxCollider { Size = new Vector3(2, 1, 6), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
-        root.Add(new BoxCollider { Size = new Vector3(2, 0.5f, 4), Center = new Vector3(0, 0.25f, 0) });
-        var stand = root.CreateChild("suporteCarga", new Vector3(0, 0, -1.5f));
-        var bin = root.CreateChild("Graneleiro", new Vector3(0, 0.5f, 0));
-        bin.Tag = Truck.SaveTag;
-        bin.Add(new BoxCollider { Size = new Vector3(2, 1, 4), IsTrigger = true });
-        var truck = bin.Add(new Truck { chaveUnica = truckKey, grainTypeIcon = GrainIcons });
-        var work = root.Add(new TruckBodyWork
-        {
-            suporteCarga = stand,
-            tagAttach = BodyHitchTag,
-            chaveCarroceria = key,
-            posicaoDesejada = new Vector3(0, -1, 2.5f),
-            rotacaoDesejada = Vector3.Zero,
-            truck = truck,
-        });
-        return new GrainBodyRig { Root = root, Work = work, Truck = truck, Stand = stand };
+        var t = Tractor(Vector3.Zero);
+        t.Root.Transform.Position = hitch - t.Hitch.Transform.LocalPosition;
+        return t;
+    }
+
+    static readonly Lazy<Vector3> BoxMount = new(() => HarvestModels.GrainBox().Mount);
+
+    /// <summary>The front bracket of a grain box facing −Z standing at <paramref name="bodyAt"/>: a hitch there takes it.</summary>
+    public static Vector3 BracketOf(Vector3 bodyAt) => bodyAt + BoxMount.Value;
+
+    /// <summary>The shipped blue tractor backed up to the bracket of a grain box at <paramref name="bodyAt"/>.</summary>
+    public TractorRig TractorAtBracket(Vector3 bodyAt) => TractorWithHitchAt(BracketOf(bodyAt));
+
+    /// <summary>The shipped grain box loose on the ground at <paramref name="at"/>, facing −Z; the second one has its own keys.</summary>
+    public GrainBodyRig GrainBody(Vector3 at, bool second = false)
+    {
+        var root = (second ? MachineCatalog.SecondGrainBox : MachineCatalog.GrainBox).Create(Engine, at, 0f);
+        var work = root.GetComponent<TruckBodyWork>()!;
+        return new GrainBodyRig { Root = root, Work = work, Truck = work.truck!, Stand = work.suporteCarga! };
     }
 
     /// <summary>The point of sale: a 6 × 3 × 8 m volume at <paramref name="at"/> with its panel, labels, slider and button.</summary>

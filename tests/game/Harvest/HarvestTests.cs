@@ -40,7 +40,7 @@ public class HarvestTests : IDisposable
 
         scene.Drive(c.Root, new Vector3(0, 0, 2));
         Assert.All(plants, pl => Assert.False(pl.Exists()));
-        Assert.Equal(4 * 725f / 800f, c.Tank.volumeArmazenado, 4);
+        Assert.Equal(4 * 725f / TerraRoxa.Game.Scenes.FarmHarvest.GrainDensity, c.Tank.volumeArmazenado, 4);
         Assert.Equal(Soja, c.Tank.tipoDeGrao);
         Assert.Equal(6, camp.fertilizedCount);
         Assert.Equal(125f, p.Head.fertilizado);
@@ -49,7 +49,7 @@ public class HarvestTests : IDisposable
         // A tank of soy leaves ripe corn standing.
         scene.Drive(c.Root, new Vector3(0, 0, -4));
         Assert.True(corn.Exists());
-        Assert.Equal(4 * 725f / 800f, c.Tank.volumeArmazenado, 4);
+        Assert.Equal(4 * 725f / TerraRoxa.Game.Scenes.FarmHarvest.GrainDensity, c.Tank.volumeArmazenado, 4);
 
         // Out of the field the bonus goes.
         scene.Drive(c.Root, new Vector3(0, 0, -20));
@@ -71,7 +71,7 @@ public class HarvestTests : IDisposable
 
         scene.Drive(c.Root, new Vector3(0, 0, 0));
 
-        Assert.Equal(quantity / 800f, c.Tank.volumeArmazenado);
+        Assert.Equal(quantity / TerraRoxa.Game.Scenes.FarmHarvest.GrainDensity, c.Tank.volumeArmazenado);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class HarvestTests : IDisposable
         E.Run(3, 0.02f);
 
         Assert.False(plant.Exists());
-        Assert.Equal(800f / 800f, c.Tank.volumeArmazenado);
+        Assert.Equal(800f / TerraRoxa.Game.Scenes.FarmHarvest.GrainDensity, c.Tank.volumeArmazenado);
     }
 
     [Theory]

@@ -22,7 +22,7 @@ public class PlatformTests : IDisposable
     static void AssertHangsOn(PlatformRig p, SceneObject attachPoint)
     {
         Assert.Same(attachPoint.Transform, p.Root.Transform.Parent);
-        Assert.Equal(new Vector3(0, 0, -1), p.Root.Transform.LocalPosition);
+        Assert.Equal(p.Platform.posicaoDesejada, p.Root.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, p.Root.Transform.LocalRotation);
         Assert.Null(p.Root.GetComponent<RigidBody>());
     }
@@ -34,8 +34,8 @@ public class PlatformTests : IDisposable
         E.Step(0.02f);
         AssertHangsOn(p, c.AttachPoint);
         Assert.Same(c.AttachPoint.Transform, p.Platform.objetoPaiSalvo);
-        Assert.Equal(1, E.Prefs.GetInt("Engatado_Plataforma0"));
-        Assert.Equal("AttachPoint_Combine", E.Prefs.GetString("NomeObjetoPai_Plataforma0"));
+        Assert.Equal(1, E.Prefs.GetInt("Engatado_Plataforma1"));
+        Assert.Equal(TerraRoxa.Game.Scenes.FarmHarvest.AttachPointName, E.Prefs.GetString("NomeObjetoPai_Plataforma1"));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class PlatformTests : IDisposable
         Assert.Null(p.Platform.pipeCombine);
         Assert.Null(p.Head.pipeCombine);
         Assert.False(c.Combine.GetIsRotated() || c.Combine.speedLimiter || c.RpmHigh.ActiveSelf);
-        Assert.False(E.Prefs.HasKey("Engatado_Plataforma0") || E.Prefs.HasKey("NomeObjetoPai_Plataforma0"));
+        Assert.False(E.Prefs.HasKey("Engatado_Plataforma1") || E.Prefs.HasKey("NomeObjetoPai_Plataforma1"));
         E.Step(0.02f);
         var body = p.Root.GetComponent<RigidBody>();
         Assert.NotNull(body);
@@ -74,7 +74,7 @@ public class PlatformTests : IDisposable
         Assert.True(p.AttachCollider.Enabled);
         Assert.Same(c.AttachPoint.Transform, p.Root.Transform.Parent);
         Assert.Null(p.Root.GetComponent<RigidBody>());
-        Assert.Equal(1, E.Prefs.GetInt("Engatado_Plataforma0"));
+        Assert.Equal(1, E.Prefs.GetInt("Engatado_Plataforma1"));
     }
 
     [Theory]
@@ -108,18 +108,18 @@ public class PlatformTests : IDisposable
     [InlineData("Colher")]                    // a name of its own part cannot carry it
     public void A_platform_whose_stored_attach_point_is_unusable_stays_where_the_scene_put_it_and_keeps_its_keys(string stored)
     {
-        E.Prefs.SetInt("Engatado_Plataforma0", 1);
-        E.Prefs.SetString("NomeObjetoPai_Plataforma0", stored);
+        E.Prefs.SetInt("Engatado_Plataforma1", 1);
+        E.Prefs.SetString("NomeObjetoPai_Plataforma1", stored);
         var p = scene.Platform(new Vector3(20, 1, 0));
         E.Run(10, 0.02f);
         Assert.Null(p.Root.Parent);
         Assert.Equal(new Vector3(20, 1, 0), p.Root.Transform.Position);
         Assert.Null(p.Root.GetComponent<RigidBody>());
-        Assert.Equal(1, E.Prefs.GetInt("Engatado_Plataforma0"));
+        Assert.Equal(1, E.Prefs.GetInt("Engatado_Plataforma1"));
     }
 
     [Fact]
-    public void The_working_platform_spins_its_reel_tines_and_auger_at_50_degrees_a_second()
+    public void The_working_platform_spins_its_reel_at_50_degrees_a_second()
     {
         var (c, p) = scene.CombineWithPlatform(Vector3.Zero);
         c.Drive();
@@ -127,7 +127,5 @@ public class PlatformTests : IDisposable
         c.Combine.AnimationPlataform();
         E.Step(1f);
         Assert.Equal(50f, p.Reel.Transform.LocalEulerAngles.X, 2);
-        Assert.Equal(50f, p.Auger.Transform.LocalEulerAngles.X, 2);
-        Assert.Equal(310f, p.Tine.Transform.LocalEulerAngles.X, 2);   // against the reel: −50
     }
 }

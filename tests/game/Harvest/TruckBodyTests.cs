@@ -30,7 +30,7 @@ public class TruckBodyTests : IDisposable
     static void AssertHooked(GrainBodyRig b, TractorRig t)
     {
         Assert.Same(t.Hitch.Transform, b.Root.Transform.Parent);
-        Assert.Equal(new Vector3(0, -1, 2.5f), b.Root.Transform.LocalPosition);
+        Assert.Equal(b.Work.posicaoDesejada, b.Root.Transform.LocalPosition);
         Assert.Null(b.Root.GetComponent<RigidBody>());
         Assert.False(b.Stand.ActiveSelf);
         Assert.Same(t.Hitch, b.Work.attachTrailer);
@@ -44,30 +44,30 @@ public class TruckBodyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-2f, true, true)]     // the hitch comes in from the front
-    [InlineData(2f, true, false)]     // from behind: not hooked
-    [InlineData(-2f, false, false)]   // the right tag but no towing hitch
+    [InlineData(0f, true, true)]      // the hitch at the front bracket
+    [InlineData(6f, true, false)]     // behind the box: not hooked
+    [InlineData(0f, false, false)]    // the right tag but no towing hitch
     public void A_body_hooks_onto_a_hitch_that_touches_it_from_the_front(float hitchOffset, bool hasHitch, bool hooked)
     {
         var body = scene.GrainBody(new Vector3(0, 0, 0));
-        // The tractor's hitch sits 3 m behind it.
-        TractorRig? tractor = hasHitch ? scene.Tractor(new Vector3(0, 0, hitchOffset - 3f)) : null;
+        var at = BracketOf(Vector3.Zero) + new Vector3(0, 0, hitchOffset);
+        TractorRig? tractor = hasHitch ? scene.TractorWithHitchAt(at) : null;
         if (!hasHitch)
         {
             var post = E.CreateObject("Post");
             post.Tag = BodyHitchTag;
-            post.Transform.Position = new Vector3(0, 1, hitchOffset);
+            post.Transform.Position = at;
             post.Add(new RigidBody { IsKinematic = true, UseGravity = false });
             post.Add(new BoxCollider { IsTrigger = true });
         }
         E.Run(5, 0.02f);
 
         Assert.Equal(hooked, body.Root.Parent is not null);
-        Assert.Equal(hooked ? 1 : 0, E.Prefs.GetInt("Engatado_Carroceria0"));
+        Assert.Equal(hooked ? 1 : 0, E.Prefs.GetInt("Engatado_Carroceria1"));
         if (hooked)
         {
             AssertHooked(body, tractor!);
-            Assert.Equal("Hitch_Tractor", E.Prefs.GetString("AttachNameCarroceria0"));
+            Assert.Equal(TerraRoxa.Game.Scenes.FarmHarvest.HitchName, E.Prefs.GetString("AttachNameCarroceria1"));
         }
         else
         {
@@ -80,7 +80,7 @@ public class TruckBodyTests : IDisposable
     public void A_hooked_body_shows_its_load_on_the_towing_vehicles_panel_while_it_is_driven()
     {
         var body = scene.GrainBody(Vector3.Zero);
-        var tractor = scene.Tractor(new Vector3(0, 0, -5));
+        var tractor = scene.TractorAtBracket(Vector3.Zero);
         E.Step(0.02f);
         body.Truck.ReceberGraos(250f, Soja);
         E.Step(0.02f);
@@ -98,7 +98,7 @@ public class TruckBodyTests : IDisposable
     public void Detaching_leaves_the_body_on_its_stand_clears_the_panel_and_shuts_the_hitch_for_five_seconds()
     {
         var body = scene.GrainBody(Vector3.Zero);
-        var tractor = scene.Tractor(new Vector3(0, 0, -5));
+        var tractor = scene.TractorAtBracket(Vector3.Zero);
         E.Step(0.02f);
         body.Truck.ReceberGraos(250f, Soja);
         tractor.Controller.Enabled = true;
@@ -114,7 +114,7 @@ public class TruckBodyTests : IDisposable
         Assert.Same(GrainIcons[2], tractor.Icon.Texture);
         Assert.Null(body.Truck.vehicleController);
         Assert.Null(body.Truck.canvasTruck);
-        Assert.False(E.Prefs.HasKey("Engatado_Carroceria0") || E.Prefs.HasKey("AttachNameCarroceria0"));
+        Assert.False(E.Prefs.HasKey("Engatado_Carroceria1") || E.Prefs.HasKey("AttachNameCarroceria1"));
         Assert.False(tractor.HitchCollider.Enabled);
         E.Step(0.02f);
         var rb = body.Root.GetComponent<RigidBody>();
@@ -136,19 +136,20 @@ public class TruckBodyTests : IDisposable
     public void A_hooked_body_is_back_on_its_hitch_after_a_restart_or_a_crash_and_lends_the_panel_at_once(bool crash)
     {
         scene.GrainBody(Vector3.Zero);
-        scene.Tractor(new Vector3(0, 0, -5));
+        scene.TractorAtBracket(Vector3.Zero);
         E.Step(0.02f);
 
         if (crash) game.Kill();
         else game.Restart();
         scene = new HarvestScene(E);
         scene.Ground();
-        var tractor = scene.Tractor(new Vector3(30, 0, -5));
+        var tractor = scene.TractorAtBracket(new Vector3(30, 0, 0));
         var body = scene.GrainBody(Vector3.Zero);
         E.Step(0.02f);
 
         AssertHooked(body, tractor);
-        Assert.Equal(new Vector3(30, 0, 0.5f), body.Root.Transform.Position);
+        // Hung by its bracket on the hitch, where a box at (30, 0, 0) has its bracket.
+        Assert.True(Vector3.Distance(new Vector3(30, 0, 0), body.Root.Transform.Position) < 1e-3f);
     }
 
     [Theory]
@@ -156,27 +157,27 @@ public class TruckBodyTests : IDisposable
     [InlineData("Graneleiro")]
     public void A_body_whose_stored_hitch_is_unusable_stays_where_the_scene_put_it_and_keeps_its_keys(string stored)
     {
-        E.Prefs.SetInt("Engatado_Carroceria0", 1);
-        E.Prefs.SetString("AttachNameCarroceria0", stored);
+        E.Prefs.SetInt("Engatado_Carroceria1", 1);
+        E.Prefs.SetString("AttachNameCarroceria1", stored);
         var body = scene.GrainBody(new Vector3(10, 0, 0));
         E.Run(5, 0.02f);
         Assert.Null(body.Root.Parent);
         Assert.Equal(new Vector3(10, 0, 0), body.Root.Transform.Position);
         Assert.Null(body.Root.GetComponent<RigidBody>());
-        Assert.Equal(1, E.Prefs.GetInt("Engatado_Carroceria0"));
+        Assert.Equal(1, E.Prefs.GetInt("Engatado_Carroceria1"));
     }
 
     [Fact]
     public void A_hitch_carries_one_body_at_a_time()
     {
         var first = scene.GrainBody(Vector3.Zero);
-        var tractor = scene.Tractor(new Vector3(0, 0, -5));
+        var tractor = scene.TractorAtBracket(Vector3.Zero);
         E.Step(0.02f);
-        var second = scene.GrainBody(new Vector3(0, 0, 0), key: "Carroceria1", truckKey: "CarroceriaGraos1");
+        var second = scene.GrainBody(new Vector3(0, 0, 0), second: true);
         E.Run(5, 0.02f);
         Assert.Same(first.Work, tractor.Hitch.HookedBody);
         Assert.Null(second.Root.Parent);
-        Assert.False(E.Prefs.HasKey("Engatado_Carroceria1"));
+        Assert.False(E.Prefs.HasKey("Engatado_Carroceria2"));
     }
 
     [Fact]

@@ -39,10 +39,13 @@ public class TruckTests : IDisposable
         Assert.Equal(Soja, rig.Truck.tipoDeGrao);
         Assert.False(rig.Truck.vazio);
         Assert.True(rig.Heap.ActiveSelf);
+        // A hundredth of the way from the empty heap's height to the full one's, over the bin's middle.
         var heap = rig.Heap.Transform.LocalPosition;
-        Assert.Equal(1.3565f, heap.Y, 4);
-        Assert.Equal((0.1f, 0.2f), (heap.X, heap.Z));
-        Assert.Same(GrainMaterials[0], rig.HeapRenderer.Material);
+        var t = rig.Truck;
+        Assert.Equal(t.alturaMinima + (t.alturaMaxima - t.alturaMinima) * 0.01f, heap.Y, 4);
+        var model = TerraRoxa.Game.Models.VehicleModels.BlueGrainTruck();
+        Assert.Equal((model.HeapPosition(0f).X, model.HeapPosition(0f).Z), (heap.X, heap.Z));
+        Assert.Same(scene.GrainMaterials[0], rig.HeapRenderer.Material);
     }
 
     [Theory]
@@ -103,7 +106,7 @@ public class TruckTests : IDisposable
         Assert.Equal(text, again.Text.Text);
         Assert.Equal(5f, again.Slider.Value);
         Assert.Same(GrainIcons[1], again.Icon.Texture);
-        Assert.Same(GrainMaterials[1], again.HeapRenderer.Material);
+        Assert.Same(TerraRoxa.Game.Scenes.FarmHarvest.GrainMaterials(E)[1], again.HeapRenderer.Material);
 
         again.Controller.Enabled = false;
         E.Step(0.02f);
@@ -116,8 +119,8 @@ public class TruckTests : IDisposable
     [InlineData(25000f, 10000f)]
     public void A_broken_stored_fill_is_brought_back_within_the_body(float stored, float restored)
     {
-        E.Prefs.SetFloat("Caminhao0_VolumeArmazenado", stored);
-        E.Prefs.SetString("Caminhao0_TipoDeGrao", Soja);
+        E.Prefs.SetFloat("Caminhao1_VolumeArmazenado", stored);
+        E.Prefs.SetString("Caminhao1_TipoDeGrao", Soja);
         var rig = scene.GrainTruck(Vector3.Zero);
         E.Step(0.02f);
         Assert.Equal(restored, rig.Truck.volumeArmazenado);

@@ -13,9 +13,9 @@ public class ImplementSaveTests : IDisposable
     (SeederRig, SeederRig, SprayerRig) Farm()
     {
         var scene = new ImplementScene(E);
-        var a = scene.AddSeeder(new Vector3(0, 0, 0), key: "Semeadeira1", driven: false);
-        var b = scene.AddSeeder(new Vector3(10, 0, 0), key: "Semeadeira2", driven: false);
-        var p = scene.AddSprayer(new Vector3(20, 0, 0), key: "Pulverizador1", driven: false);
+        var a = scene.AddSeeder(new Vector3(0, 0, 0), driven: false);
+        var b = scene.AddSeeder(new Vector3(10, 0, 0), second: true, driven: false);
+        var p = scene.AddSprayer(new Vector3(20, 0, 0), driven: false);
         E.Step(0.02f);
         return (a, b, p);
     }
@@ -29,15 +29,15 @@ public class ImplementSaveTests : IDisposable
         b.Seeder.GraosSoja = 210;
         b.Seeder.GraosMilho = 220;
         p.Sprayer.fertilizerValue = 456.5f;
-        Assert.False(E.Prefs.HasKey("Semeadeira1GraosSoja"));   // seed used up on the way is not stored by itself
+        Assert.False(E.Prefs.HasKey("Key_Seeder1GraosSoja"));   // seed used up on the way is not stored by itself
 
         E.CreateObject("Save").AddComponent<SaveGame>().Save();
 
         Assert.Equal(new[] { 110f, 120f, 210f, 220f, 456.5f }, new[]
         {
-            E.Prefs.GetFloat("Semeadeira1GraosSoja"), E.Prefs.GetFloat("Semeadeira1GraosMilho"),
-            E.Prefs.GetFloat("Semeadeira2GraosSoja"), E.Prefs.GetFloat("Semeadeira2GraosMilho"),
-            E.Prefs.GetFloat("Pulverizador1FertilizanteValor"),
+            E.Prefs.GetFloat("Key_Seeder1GraosSoja"), E.Prefs.GetFloat("Key_Seeder1GraosMilho"),
+            E.Prefs.GetFloat("Key_Seeder2GraosSoja"), E.Prefs.GetFloat("Key_Seeder2GraosMilho"),
+            E.Prefs.GetFloat("key_Sprayer1FertilizanteValor"),
         });
 
         game.Restart();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TerraRoxa.Game.Fields;
+using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Implements;
+using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.Tests.Fields;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Painting;
@@ -11,7 +13,7 @@ using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Tests.Implements;
 
-/// <summary>A seeder rig as a farm scene builds it: body, controller, pivot, planting colliders, painters, filler and panel.</summary>
+/// <summary>The shipped seeder's parts: body, controller, pivot, planting colliders, painters and panel.</summary>
 sealed class SeederRig
 {
     public required SceneObject Root { get; init; }
@@ -33,7 +35,7 @@ sealed class SeederRig
     public SceneObject Painter1 => Seeder.painter_1!;
 }
 
-/// <summary>A sprayer rig: body, controller, spray volume with its trigger, particles, painter, filler and panel.</summary>
+/// <summary>The shipped sprayer's parts: body, controller, spray volume with its trigger, mist, painter and panel.</summary>
 sealed class SprayerRig
 {
     public required SceneObject Root { get; init; }
@@ -52,7 +54,7 @@ sealed class SprayerRig
     public SceneObject Painter => Sprayer.painter!;
 }
 
-/// <summary>A pick-up with a load bed and its carry slots, drop points behind it and a drop button.</summary>
+/// <summary>The shipped pickup's parts: its load bed with carry slots, drop points and drop button.</summary>
 sealed class CarrierRig
 {
     public required SceneObject Root { get; init; }
@@ -62,22 +64,22 @@ sealed class CarrierRig
 }
 
 /// <summary>
-/// Small scenes for the implement tests: rigs built from their parts, fields from the field
-/// fixtures (their volumes tagged for the implements), loose plants and supplies. Rigs face −Z.
+/// Small scenes for the implement tests over the shipped seeder, sprayer and pickup: a test places
+/// them anywhere, facing −Z, and holds them kinematic. A seeder or sprayer is placed and driven by
+/// its work point (where its planting or spray volume sits), so positions name where it works.
 /// </summary>
 sealed class ImplementScene
 {
     public const string FieldTag = "Campo";
     public const string PlantTag = "soja_stage_1";
     public const string StoneTag = "Pedra";
+    public const string SeederKey = FarmRigs.SeederKey;
+    public const string SprayerKey = FarmRigs.SprayerKey;
 
-    public static readonly Texture2D[] Icons =
-    {
-        Texture2D.Solid(Color.FromRgb(200, 180, 40)),
-        Texture2D.Solid(Color.FromRgb(240, 210, 80)),
-        Texture2D.Solid(Color.FromRgb(60, 60, 60)),
-        Texture2D.Solid(Color.FromRgb(40, 160, 40)),
-    };
+    /// <summary>The shipped seeder's icons: soy, corn, lower, raise.</summary>
+    public static readonly Texture2D?[] Icons = [HudIcons.Soy, HudIcons.Corn, HudIcons.Lower, HudIcons.Raise];
+
+    readonly Dictionary<SceneObject, Vector3> workOffsets = new();
 
     public ImplementScene(Engine engine)
     {
@@ -96,134 +98,61 @@ sealed class ImplementScene
         return field;
     }
 
-    public SeederRig AddSeeder(Vector3 at, string key = "Key_0", bool driven = true)
+    SceneObject PlaceByWorkPoint(MachineTemplate machine, Vector3 at, Func<SceneObject, Vector3> workPoint, bool driven)
     {
-        var root = Engine.CreateObject("Seeder rig");
-        root.Tag = Seeder.SaveTag;
-        root.Transform.Position = at;
-        var body = root.Add(new RigidBody { IsKinematic = true, UseGravity = false });
-        var controller = root.Add(new VehicleController());
-        var pivot = root.CreateChild("Pivot", new Vector3(0, 0.8f, 0));
-        pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        var root = machine.Create(Engine, Vector3.Zero, 0f);
+        var body = root.GetComponent<RigidBody>()!;
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var offset = workPoint(root);
+        workOffsets[root] = offset;
+        root.Transform.Position = at - offset;
+        root.GetComponent<VehicleController>()!.Enabled = driven;
+        return root;
+    }
 
-        var canvas = UiKit.Canvas(Engine, "canvasSeeder");
-        var slider = UiKit.Slider(canvas, 0, 1, 0, Anchor.Bottom, Vector2.Zero, new Vector2(300, 40));
-        var button = UiKit.Image(canvas, "buttonActive", null, Anchor.Bottom, new Vector2(0, 60), new Vector2(80, 80));
-        var icon = UiKit.Image(canvas, "iconSeed", null, Anchor.Bottom, new Vector2(100, 60), new Vector2(80, 80));
-        var text = UiKit.Label(canvas, "", 30, Anchor.Bottom, new Vector2(0, 150), new Vector2(300, 40));
-
-        var seeder = root.Add(new Seeder
-        {
-            rb = body,
-            vehicleController = controller,
-            keySeeder = key,
-            Pivot = pivot,
-            sojaTrigger = PlantingCollider(root, "Soja", -0.4f),
-            milhoTrigger = PlantingCollider(root, "Milho", 0.4f),
-            painter_0 = PainterObject(root, "painter_0"),
-            painter_1 = PainterObject(root, "painter_1"),
-            canvasSeeder = canvas.Object,
-            sliderSeeds = slider,
-            buttonActive = button,
-            iconSeed = icon,
-            icons = Icons,
-            textSeeds = text,
-        });
-        Filler(root);
-        var soja = seeder.sojaTrigger!.Object.Add(new PlantingTrigger { seeder = seeder, tagCamp = FieldTag, reduzirMilho = false, tagsToDestroy = { StoneTag } });
-        var milho = seeder.milhoTrigger!.Object.Add(new PlantingTrigger { seeder = seeder, tagCamp = FieldTag, reduzirSoja = false, tagsToDestroy = { StoneTag } });
-        controller.Enabled = driven;
+    /// <summary>The shipped seeder with its planting volume at <paramref name="at"/>; the second has its own store key.</summary>
+    public SeederRig AddSeeder(Vector3 at, bool second = false, bool driven = true)
+    {
+        var root = PlaceByWorkPoint(second ? MachineCatalog.SecondSeeder : MachineCatalog.Seeder, at,
+            r => r.GetComponent<Seeder>()!.sojaTrigger!.Transform.Position with { Y = 0f }, driven);
+        var seeder = root.GetComponent<Seeder>()!;
         return new SeederRig
         {
             Root = root,
             Seeder = seeder,
-            Body = body,
-            Controller = controller,
-            Pivot = pivot,
-            SojaPlanting = soja,
-            MilhoPlanting = milho,
-            Canvas = canvas.Object,
-            Slider = slider,
-            ButtonImage = button,
-            Icon = icon,
-            Text = text,
+            Body = seeder.rb!,
+            Controller = seeder.vehicleController!,
+            Pivot = seeder.Pivot!,
+            SojaPlanting = seeder.sojaTrigger!.Object.GetComponent<PlantingTrigger>()!,
+            MilhoPlanting = seeder.milhoTrigger!.Object.GetComponent<PlantingTrigger>()!,
+            Canvas = seeder.canvasSeeder!,
+            Slider = seeder.sliderSeeds!,
+            ButtonImage = seeder.buttonActive!,
+            Icon = seeder.iconSeed!,
+            Text = seeder.textSeeds!,
         };
     }
 
-    /// <summary>Left and right of the middle, so that either crop's collider passes over a marker at x = 0 ± 0.4.</summary>
-    Collider PlantingCollider(SceneObject root, string tag, float x)
+    /// <summary>The shipped sprayer with its spray volume over <paramref name="at"/>.</summary>
+    public SprayerRig AddSprayer(Vector3 at, bool driven = true)
     {
-        var o = root.CreateChild(tag + "Trigger", new Vector3(x, 0, 0));
-        o.Tag = tag;
-        // Left enabled on purpose: the seeder switches it off when it starts raised.
-        return o.Add(new BoxCollider { Size = new Vector3(1.2f, 0.6f, 0.3f), IsTrigger = true });
-    }
-
-    static SceneObject PainterObject(SceneObject root, string name)
-    {
-        var o = root.CreateChild(name, new Vector3(0, 0, 0.5f));
-        o.Add(new Painter { Width = 2f });
-        return o;
-    }
-
-    /// <summary>The collider that seed bags and gallons pour into, on the rig's side.</summary>
-    static void Filler(SceneObject root)
-    {
-        var o = root.CreateChild("Filler", new Vector3(3, 0.5f, 0));
-        o.Tag = "Trailer";
-        o.Add(new BoxCollider { Size = new Vector3(1, 1, 1), IsTrigger = true });
-    }
-
-    public SprayerRig AddSprayer(Vector3 at, string key = "key_0", bool driven = true)
-    {
-        var root = Engine.CreateObject("Sprayer rig");
-        root.Tag = Sprayer.SaveTag;
-        root.Transform.Position = at;
-        var body = root.Add(new RigidBody { IsKinematic = true, UseGravity = false });
-        var controller = root.Add(new VehicleController());
-        var spray = root.CreateChild("Spray");
-        var collider = spray.Add(new BoxCollider { Size = new Vector3(3, 0.6f, 0.4f), IsTrigger = true });
-        var particles = root.CreateChild("Particles");
-        var painter = PainterObject(root, "Painter");
-
-        var canvas = UiKit.Canvas(Engine, "canvasSprayer");
-        var on = UiKit.Button(canvas, "Ligar", Anchor.Bottom, Vector2.Zero, new Vector2(120, 60));
-        var off = UiKit.Button(canvas, "Desligar", Anchor.Bottom, new Vector2(140, 0), new Vector2(120, 60));
-        var slider = UiKit.Slider(canvas, 0, 1, 0, Anchor.Bottom, new Vector2(0, 80), new Vector2(300, 40));
-        var text = UiKit.Label(canvas, "", 30, Anchor.Bottom, new Vector2(0, 130), new Vector2(300, 40));
-
-        var sprayer = root.Add(new Sprayer
-        {
-            particleFertilizer = particles,
-            colliderSpray = collider,
-            painter = painter,
-            keySprayer = key,
-            maxFertilizeValue = 1000,
-            canvasSprayer = canvas.Object,
-            sliderFertilizer = slider,
-            txtFertilizerValue = text,
-            btnAtivar = on,
-            btnDesativar = off,
-            vehicleController = controller,
-            rb = body,
-            maxSpeed = 5,
-        });
-        var trigger = spray.Add(new SprayTrigger { sprayer = sprayer, tagCamp = FieldTag, plantsTags = { PlantTag } });
-        Filler(root);
-        controller.Enabled = driven;
+        var root = PlaceByWorkPoint(MachineCatalog.Sprayer, at,
+            r => r.GetComponent<Sprayer>()!.colliderSpray!.Transform.Position with { Y = 0f }, driven);
+        var sprayer = root.GetComponent<Sprayer>()!;
         return new SprayerRig
         {
             Root = root,
             Sprayer = sprayer,
-            Body = body,
-            Controller = controller,
-            Trigger = trigger,
-            Particles = particles,
-            Canvas = canvas.Object,
-            On = on,
-            Off = off,
-            Slider = slider,
-            Text = text,
+            Body = sprayer.rb!,
+            Controller = sprayer.vehicleController!,
+            Trigger = sprayer.colliderSpray!.Object.GetComponent<SprayTrigger>()!,
+            Particles = sprayer.particleFertilizer!,
+            Canvas = sprayer.canvasSprayer!,
+            On = sprayer.btnAtivar!,
+            Off = sprayer.btnDesativar!,
+            Slider = sprayer.sliderFertilizer!,
+            Text = sprayer.txtFertilizerValue!,
         };
     }
 
@@ -247,28 +176,23 @@ sealed class ImplementScene
         return o;
     }
 
-    /// <param name="dropPoints">How many of the slots have a drop point, from slot 0 on.</param>
-    public CarrierRig AddCarrier(Vector3 at, int slots = 3, int dropPoints = 3)
+    /// <summary>The shipped pickup at <paramref name="at"/>, facing −Z; <paramref name="slots"/> and <paramref name="dropPoints"/> keep only the first of its four.</summary>
+    public CarrierRig AddCarrier(Vector3 at, int slots = 4, int dropPoints = 4)
     {
-        var root = Engine.CreateObject("Pickup");
-        root.Tag = "Vehicle";
-        root.Transform.Position = at;
-        root.Add(new RigidBody { IsKinematic = true, UseGravity = false });
-        var bed = root.CreateChild("Load bed", new Vector3(0, 1, 1.5f));
-        bed.Tag = PickUpItens.CarrierTag;
-        bed.Add(new BoxCollider { Size = new Vector3(2, 1, 3), IsTrigger = true });
-        var slotObjects = new SceneObject[slots];
-        var drops = new SceneObject?[dropPoints];
-        for (int i = 0; i < slots; i++)
-            slotObjects[i] = bed.CreateChild($"slot {i}", new Vector3(0, 0, i - 1));
-        for (int i = 0; i < dropPoints; i++)
+        var root = MachineCatalog.Pickup.Create(Engine, at, 0f);
+        var body = root.GetComponent<RigidBody>()!;
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var carrier = root.GetComponentInChildren<PickUpItens>()!;
+        carrier.slotItens = carrier.slotItens.Take(slots).ToArray();
+        carrier.dropSlots = carrier.dropSlots.Take(dropPoints).ToArray();
+        return new CarrierRig
         {
-            drops[i] = root.CreateChild($"drop {i}", new Vector3(-3 - i, 0.3f, 4));
-            drops[i]!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * (i + 1));
-        }
-        var button = Engine.CreateObject("btnDrop");
-        var carrier = bed.Add(new PickUpItens { slotItens = slotObjects, dropSlots = drops, btnDrop = button });
-        return new CarrierRig { Root = root, Carrier = carrier, Slots = slotObjects, DropButton = button };
+            Root = root,
+            Carrier = carrier,
+            Slots = carrier.slotItens.Select(o => o!).ToArray(),
+            DropButton = carrier.btnDrop!,
+        };
     }
 
     /// <summary>A loose supply: a floating dynamic body with one solid collider, tagged as the trough expects sacks to be.</summary>
@@ -287,9 +211,10 @@ sealed class ImplementScene
         return o.Add(item);
     }
 
-    /// <summary>Moves an object in small steps, one frame each, so every trigger on the way sees it.</summary>
+    /// <summary>Moves an object in small steps, one frame each, so every trigger on the way sees it; a seeder or sprayer goes by its work point.</summary>
     public void Drive(SceneObject o, Vector3 target, Action? eachFrame = null, float stepMetres = 0.25f)
     {
+        if (workOffsets.TryGetValue(o, out var offset)) target -= offset;
         var start = o.Transform.Position;
         int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(start, target) / stepMetres));
         for (int i = 1; i <= steps; i++)

@@ -65,10 +65,10 @@ public class SeederTests : IDisposable
         Assert.Equal(0, E.Prefs.GetInt("Field0_fertilizedCount", -1));
 
         // Seed taken on the way reaches the store with the next save of the stock.
-        Assert.Equal(15f, E.Prefs.GetFloat("Key_0GraosSoja"));
+        Assert.Equal(15f, E.Prefs.GetFloat("Key_Seeder1GraosSoja"));
         seeder.AnimationSeeder();
         Assert.False(seeder.GetIsRotated());
-        Assert.Equal(0f, E.Prefs.GetFloat("Key_0GraosSoja"));
+        Assert.Equal(0f, E.Prefs.GetFloat("Key_Seeder1GraosSoja"));
     }
 
     [Theory]
@@ -79,6 +79,7 @@ public class SeederTests : IDisposable
         var field = scene.AddField(Vector3.Zero, markers: 1);
         var rig = scene.AddSeeder(new Vector3(0, 0, -3 * travel));
         rig.SojaPlanting.reduzirMilho = true;   // the default: one trigger takes both seeds
+        rig.SojaPlanting.tagsToDestroy.Add(ImplementScene.StoneTag);   // the farm has no stones; a scene may clear them
         var stone = scene.Obstacle(ImplementScene.StoneTag, new Vector3(0, 0, 1.5f * travel));
         var tree = scene.Obstacle("Arvore", new Vector3(0, 0, 2f * travel));
         E.Step(0.02f);
@@ -181,12 +182,14 @@ public class SeederTests : IDisposable
         var rig = scene.AddSeeder(Vector3.Zero);
         E.Step(0.02f);
         var raised = rig.Pivot.Transform.LocalRotation;
-        var lowered = raised * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        var s = rig.Seeder;
+        var axis = s.rotationAxis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+        var lowered = raised * Quaternion.CreateFromAxisAngle(axis, s.rotationAmount * MathF.PI / 180f);
         rig.Seeder.AnimationSeeder();
 
         E.Step(0.02f);
         // One frame covers rotationSpeed × dt of the remaining turn.
-        Assert.Equal(45f * 2f * 0.02f, AngleBetween(raised, rig.Pivot.Transform.LocalRotation), 2);
+        Assert.Equal(s.rotationAmount * s.rotationSpeed * 0.02f, AngleBetween(raised, rig.Pivot.Transform.LocalRotation), 2);
 
         rig.Controller.Enabled = false;
         var held = rig.Pivot.Transform.LocalRotation;
@@ -250,23 +253,23 @@ public class SeederTests : IDisposable
     [InlineData(500f, 100f, 600f)]
     public void Added_seed_is_capped_stored_under_the_seeders_key_and_restored(float stock, float added, float expected)
     {
-        var rig = scene.AddSeeder(Vector3.Zero, key: "Semeadeira2");
+        var rig = scene.AddSeeder(Vector3.Zero, second: true);
         E.Step(0.02f);
         rig.Seeder.GraosSoja = stock;
         rig.Seeder.GraosMilho = stock;
         rig.Seeder.AdicionarGraosSoja(added);
         rig.Seeder.AdicionarGraosMilho(added);
-        Assert.Equal(expected, E.Prefs.GetFloat("Semeadeira2GraosSoja"));
-        Assert.Equal(expected, E.Prefs.GetFloat("Semeadeira2GraosMilho"));
+        Assert.Equal(expected, E.Prefs.GetFloat("Key_Seeder2GraosSoja"));
+        Assert.Equal(expected, E.Prefs.GetFloat("Key_Seeder2GraosMilho"));
 
         game.Restart();
-        var again = new ImplementScene(game.Engine).AddSeeder(Vector3.Zero, key: "Semeadeira2");
+        var again = new ImplementScene(game.Engine).AddSeeder(Vector3.Zero, second: true);
         game.Engine.Step(0.02f);
         Assert.Equal((expected, expected), (again.Seeder.GraosSoja, again.Seeder.GraosMilho));
 
         // A sold seeder's keys go, and the next one starts from the missing-key stock.
         again.Seeder.ApagarDados();
-        Assert.False(game.Engine.Prefs.HasKey("Semeadeira2GraosSoja") || game.Engine.Prefs.HasKey("Semeadeira2GraosMilho"));
+        Assert.False(game.Engine.Prefs.HasKey("Key_Seeder2GraosSoja") || game.Engine.Prefs.HasKey("Key_Seeder2GraosMilho"));
         again.Seeder.CarregarDados();
         Assert.Equal((3000f, 3000f), (again.Seeder.GraosSoja, again.Seeder.GraosMilho));
     }

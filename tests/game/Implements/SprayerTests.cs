@@ -159,17 +159,17 @@ public class SprayerTests : IDisposable
     [InlineData(100f, 300f, 400f)]
     public void Refills_are_capped_and_stored_under_the_sprayers_key(float tank, float added, float expected)
     {
-        var rig = new ImplementScene(E).AddSprayer(Vector3.Zero, key: "pulv1");
+        var rig = new ImplementScene(E).AddSprayer(Vector3.Zero);
         E.Step(0.02f);
         rig.Sprayer.fertilizerValue = tank;
         rig.Sprayer.AdicionarFertilizante(added);
         Assert.Equal(expected, rig.Sprayer.fertilizerValue);
 
         game.Restart();
-        var again = new ImplementScene(E).AddSprayer(Vector3.Zero, key: "pulv1");
+        var again = new ImplementScene(E).AddSprayer(Vector3.Zero);
         E.Step(0.02f);
         Assert.Equal(expected, again.Sprayer.fertilizerValue);
         again.Sprayer.ApagarDados();
-        Assert.False(E.Prefs.HasKey("pulv1FertilizanteValor"));
+        Assert.False(E.Prefs.HasKey("key_Sprayer1FertilizanteValor"));
     }
 }

@@ -7,8 +7,12 @@ namespace TerraRoxa.Game.Tests.Implements;
 
 public class SupplyTests : IDisposable
 {
-    static readonly Vector3 OnTheBed = new(0, 1, 1.5f);
-    static readonly Vector3 AtTheFiller = new(3, 0.5f, 0);
+    /// <summary>Inside the pickup's catching volume.</summary>
+    static Vector3 OnTheBed(CarrierRig pickup) => pickup.Carrier.Transform.Position;
+
+    /// <summary>Inside an implement's filling volume.</summary>
+    static Vector3 AtTheFiller(SceneObject implement) =>
+        implement.GetComponentsInChildren<Collider>().First(c => c.Object.CompareTag(TerraRoxa.Game.Scenes.FarmRigs.FillerTag)).Transform.Position;
 
     readonly GameTestEngine game = new();
     readonly ImplementScene scene;
@@ -39,13 +43,13 @@ public class SupplyTests : IDisposable
     [InlineData("sack")]
     public void A_touching_item_hooks_into_the_first_free_slot_and_a_full_carrier_ignores_more(string kind)
     {
-        var pickup = scene.AddCarrier(Vector3.Zero);
+        var pickup = scene.AddCarrier(Vector3.Zero, slots: 3);
         E.Step(0.02f);
         Assert.False(pickup.DropButton.ActiveSelf);
         E.CreateObject("parcel", pickup.Slots[0]);
         E.CreateObject("parcel", pickup.Slots[2]);
 
-        var item = Item(kind, OnTheBed + new Vector3(0.5f, 0, 0));
+        var item = Item(kind, OnTheBed(pickup) + new Vector3(0.5f, 0, 0));
         item.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
         item.GetComponent<RigidBody>()!.Velocity = new Vector3(-1, 0, 0);   // thrown in
         E.Step(0.02f);
@@ -58,7 +62,7 @@ public class SupplyTests : IDisposable
         Assert.True(pickup.DropButton.ActiveSelf);
         Assert.Equal(-1, pickup.Carrier.FindEmptySlotIndex());
 
-        var extra = Item("bag", OnTheBed);
+        var extra = Item("bag", OnTheBed(pickup));
         E.Run(10, 0.02f);
         AssertLoose(extra);
         Assert.Equal(Vector3.Zero, item.Transform.LocalPosition);
@@ -75,9 +79,9 @@ public class SupplyTests : IDisposable
         var pickup = scene.AddCarrier(Vector3.Zero, slots: 3, dropPoints: 2);
         E.Step(0.02f);
         var parcel = E.CreateObject("parcel", pickup.Slots[0]);
-        var sack = Item("sack", OnTheBed);
+        var sack = Item("sack", OnTheBed(pickup));
         E.Step(0.02f);
-        var gallon = Item("gallon", OnTheBed);
+        var gallon = Item("gallon", OnTheBed(pickup));
         E.Step(0.02f);
         Assert.Same(pickup.Slots[1], sack.Object.Parent);
         Assert.Same(pickup.Slots[2], gallon.Object.Parent);
@@ -111,12 +115,12 @@ public class SupplyTests : IDisposable
     public void A_seed_bag_raises_the_seeder_and_pours_until_a_stock_it_refills_is_full(
         bool soja, bool milho, float content, float soy, float corn, float cornEnd, float contentEnd, bool destroyed)
     {
-        E.Prefs.SetFloat("Key_0GraosSoja", soy);
-        E.Prefs.SetFloat("Key_0GraosMilho", corn);
+        E.Prefs.SetFloat("Key_Seeder1GraosSoja", soy);
+        E.Prefs.SetFloat("Key_Seeder1GraosMilho", corn);
         var rig = scene.AddSeeder(Vector3.Zero);
         E.Step(0.02f);
         rig.Seeder.AnimationSeeder();
-        var bag = scene.Supply(new Bag { soja = soja, milho = milho, bagGraos = content }, AtTheFiller);
+        var bag = scene.Supply(new Bag { soja = soja, milho = milho, bagGraos = content }, AtTheFiller(rig.Root));
         E.Step(0.02f);
         Assert.True(bag.Transferindo);
         Assert.False(rig.Seeder.GetIsRotated());
@@ -131,8 +135,8 @@ public class SupplyTests : IDisposable
         Assert.Equal(contentEnd, bag.bagGraos);
         Assert.False(bag.Transferindo);
         Assert.Equal(destroyed, !bag.Object.Exists());
-        Assert.Equal(rig.Seeder.GraosSoja, E.Prefs.GetFloat("Key_0GraosSoja"));
-        Assert.Equal(cornEnd, E.Prefs.GetFloat("Key_0GraosMilho"));
+        Assert.Equal(rig.Seeder.GraosSoja, E.Prefs.GetFloat("Key_Seeder1GraosSoja"));
+        Assert.Equal(cornEnd, E.Prefs.GetFloat("Key_Seeder1GraosMilho"));
     }
 
     [Fact]
@@ -141,14 +145,14 @@ public class SupplyTests : IDisposable
         var rig = scene.AddSeeder(Vector3.Zero);
         E.Step(0.02f);
         rig.Seeder.GraosSoja = rig.Seeder.GraosMilho = 0;
-        var bag = scene.Supply(new Bag(), AtTheFiller);
+        var bag = scene.Supply(new Bag(), AtTheFiller(rig.Root));
         E.Run(3, 0.02f);
         Assert.True(bag.Transferindo);
 
         rig.Seeder.ApagarDados();
         rig.Root.Destroy();
         E.Run(3, 0.02f);
-        Assert.False(E.Prefs.HasKey("Key_0GraosSoja"));
+        Assert.False(E.Prefs.HasKey("Key_Seeder1GraosSoja"));
         Assert.False(bag.Transferindo);
         Assert.True(bag.Object.Exists());
     }
@@ -160,11 +164,11 @@ public class SupplyTests : IDisposable
     public void A_gallon_pours_into_the_sprayer_it_touches_without_switching_it_off(
         bool fertilizante, float tank, float content, float contentEnd, bool destroyed)
     {
-        E.Prefs.SetFloat("key_0FertilizanteValor", tank);
+        E.Prefs.SetFloat("key_Sprayer1FertilizanteValor", tank);
         var rig = scene.AddSprayer(Vector3.Zero);
         E.Step(0.02f);
         rig.Sprayer.isActive = true;
-        var gallon = scene.Supply(new FertilizerGallon { fertilizerCount = content, fertilizante = fertilizante }, AtTheFiller);
+        var gallon = scene.Supply(new FertilizerGallon { fertilizerCount = content, fertilizante = fertilizante }, AtTheFiller(rig.Root));
         E.Step(0.02f);
         Assert.Equal(1, E.Log.Count(FertilizerGallon.ContactLine));
         Assert.True(gallon.Transferindo);

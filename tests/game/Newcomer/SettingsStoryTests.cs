@@ -57,6 +57,7 @@ public class SettingsStoryTests : IDisposable
         game.Click("Settings");
         Assert.Equal(OptionHighlight.Chosen, E.Find("Steering Mode 0")!.GetComponent<Image>()!.Color);
         game.Click("Steering Mode 1");
+        Assert.Equal(1, E.FindFirst<MobileVehicleInput>()!.DirectionMode);
         Assert.Equal(OptionHighlight.Chosen, E.Find("Steering Mode 1")!.GetComponent<Image>()!.Color);
         Assert.NotEqual(OptionHighlight.Chosen, E.Find("Steering Mode 0")!.GetComponent<Image>()!.Color);
     }

@@ -45,6 +45,31 @@ public class AudioFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("tone.ogg")]
+    [InlineData("tone.mp3")]
+    public void Ogg_and_mp3_files_decode_to_their_tone(string file)
+    {
+        // Under a name without its extension, so the decoder is chosen by the bytes.
+        string path = Path.Combine(folder, "renamed.wav");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Audio", "files", file), path);
+        var result = AudioFile.Load(path);
+        Assert.True(result.Ok, result.Error);
+        var clip = result.Clip!;
+        Assert.Equal((22050, 1), (clip.SampleRate, clip.Channels));
+        Assert.InRange(clip.Length, 0.45f, 0.6f);
+        Assert.InRange(clip.Peak(), 0.15f, 0.4f);
+        // 440 Hz: about 220 rises through zero in the half second (with a margin, so coding noise near silence does not count).
+        int rising = 0;
+        bool low = false;
+        foreach (short s in clip.Samples)
+        {
+            if (s < -1000) low = true;
+            else if (s > 1000 && low) { rising++; low = false; }
+        }
+        Assert.InRange(rising, 200, 240);
+    }
+
+    [Theory]
     [InlineData("song.flac", "fLaC\0\0\0\x22 rest of a flac header", "FLAC")]
     [InlineData("notes.mp3", "these are words, not sound", "not a WAV, OGG or MP3")]
     [InlineData("empty.wav", "", "empty")]

@@ -59,6 +59,20 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Looping_switched_on_while_playing_carries_on_past_the_end()
+    {
+        var (t, s, heard) = Fixture(0.5f);
+        using var _ = t;
+        s.Play();
+        t.Engine.Run(10, 0.02f);
+        s.Loop = true;
+        t.Engine.Run(30, 0.02f);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.3f, s.PlaybackTime, 3);
+        Assert.True(heard.Voices.Values.Single().Loop);
+    }
+
+    [Fact]
     public void One_shots_overlap_in_full_beside_the_sources_own_clip()
     {
         var (t, s, heard) = Fixture();

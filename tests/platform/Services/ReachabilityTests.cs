@@ -81,6 +81,42 @@ public class ReachabilityTests
         public NetworkReachability Read() => throw new InvalidOperationException("no interfaces");
     }
 
+    sealed class Noticing : IReachabilitySource, ISignalsChanges
+    {
+        public volatile NetworkReachability State = NetworkReachability.ReachableViaLocalAreaNetwork;
+        public int Notices;
+        public int Reads;
+        public bool SignalsChanges => true;
+        public int Changes => Volatile.Read(ref Notices);
+
+        public NetworkReachability Read()
+        {
+            Reads++;
+            return State;
+        }
+    }
+
+    [Fact]
+    public void A_source_with_change_notices_is_read_within_a_second_of_a_notice_and_every_five_seconds_otherwise()
+    {
+        using var t = new TestEngine();
+        var reach = Reachability.Of(t.Engine);
+        var source = new Noticing();
+        reach.ReadInline = true;
+        reach.Source = source;
+
+        t.Engine.RunFor(4.9f, 0.02f);
+        Assert.Equal(1, source.Reads);
+        t.Engine.RunFor(0.2f, 0.02f);
+        Assert.Equal(2, source.Reads);
+
+        source.State = NetworkReachability.NotReachable;
+        Interlocked.Increment(ref source.Notices);
+        t.Engine.RunFor(1.0f, 0.02f);
+        Assert.Equal(3, source.Reads);
+        Assert.False(reach.Online);
+    }
+
     [Fact]
     public void The_operating_system_answers_without_throwing() =>
         Assert.True(Enum.IsDefined(new OsReachabilitySource().Read()));

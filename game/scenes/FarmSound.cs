@@ -1,0 +1,170 @@
+using System.Numerics;
+using TerraRoxa.Game.Sounds;
+using TerraRoxa.Game.Ui;
+using TerraRoxa.Platform.Audio;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Render;
+using TerraRoxa.Platform.Ui;
+
+namespace TerraRoxa.Game.Scenes;
+
+/// <summary>
+/// The sound of a scene's interface: the background music and its switch, the player's own music
+/// player, the sound settings (master, music and effects volumes) and the click under every button.
+/// </summary>
+public static class FarmSound
+{
+    static readonly Color Panel = new(0.06f, 0.08f, 0.06f, 0.97f);
+    static readonly Color Accent = Color.FromRgb(196, 92, 52);
+    static readonly Color Light = Color.White;
+
+    /// <summary>What a scene's sound builder made, for the settings button and for tests.</summary>
+    public sealed class Parts
+    {
+        public required DisableMusic Music { get; init; }
+        public MusicPlayer? Player { get; init; }
+        public SceneObject? PlayerPanel { get; init; }
+        public SceneObject? SettingsPanel { get; init; }
+    }
+
+    /// <summary>The farm's music, music player and sound settings; call before the scene's texts are finished.</summary>
+    public static void Build(Engine engine, Canvas hud, SceneTexts texts)
+    {
+        var canvas = UiKit.Canvas(engine, "Sound Canvas", sortOrder: 16);
+        var music = BackgroundMusic(engine, null);
+        var settings = SettingsPanel(engine, canvas, texts, music);
+        var (player, playerPanel) = MusicPlayerPanel(engine, canvas, texts);
+        player.Object.Add(new MusicDucking { backgroundMusic = music.musicSource, ownMusic = player.audioSource });
+        // A note beside the save button opens the player.
+        IconButton(hud, Anchor.TopRight, new Vector2(-265, -30), 80f, SoundIcons.Note).Named("Music").OnClick.AddListener(() => Toggle(playerPanel));
+        engine.SetService(new Parts { Music = music, Player = player, PlayerPanel = playerPanel, SettingsPanel = settings });
+    }
+
+    /// <summary>The button in a settings panel that opens the sound settings.</summary>
+    public static void SettingsButton(Engine engine, Image settingsPanel, SceneTexts texts) =>
+        texts.Bind("sound.open", UiKit.Button(settingsPanel, "", Anchor.TopRight, new Vector2(-24, -24), new Vector2(170, 64),
+            () => Toggle(engine.GetService<Parts>()?.SettingsPanel), fontSize: 30)).Named("Sound Settings");
+
+    /// <summary>The main menu's music and its switch in a corner of <paramref name="canvas"/>.</summary>
+    public static void Menu(Engine engine, Canvas canvas)
+    {
+        var button = IconButton(canvas, Anchor.BottomRight, new Vector2(-30, 30), 90f, SoundIcons.MusicOn).Named("Music Switch");
+        var music = BackgroundMusic(engine, button);
+        button.OnClick.AddListener(music.ToggleMusic);
+        engine.SetService(new Parts { Music = music });
+    }
+
+    /// <summary>A click under every button the scene has now; call last, once every panel is built.</summary>
+    public static ButtonsSound Clicks(Engine engine) =>
+        engine.CreateObject("Buttons Sound").Add(new ButtonsSound
+        {
+            botoes = engine.FindAll<Button>(includeInactive: true),
+            somClique = GameSounds.Click,
+        });
+
+    static void Toggle(SceneObject? panel)
+    {
+        if (panel.Exists()) panel.SetActive(!panel.ActiveSelf);
+    }
+
+    static DisableMusic BackgroundMusic(Engine engine, Button? toggle)
+    {
+        var obj = engine.CreateObject("Background Music");
+        var source = obj.Add(new AudioSource { Clip = GameSounds.Tune, Loop = true, Group = AudioGroup.Music, Volume = 0.55f });
+        return obj.Add(new DisableMusic
+        {
+            musicSource = source,
+            toggleButton = toggle,
+            spriteButtonOn = SoundIcons.MusicOn,
+            spriteButtonOff = SoundIcons.MusicOff,
+        });
+    }
+
+    static Button IconButton(UiParent parent, Anchor anchor, Vector2 position, float size, Texture2D icon)
+    {
+        var button = UiKit.Button(parent, "", anchor, position, new Vector2(size, size), color: Color.White);
+        button.Object.GetComponent<Image>()!.Texture = icon;
+        return button;
+    }
+
+    static SceneObject SettingsPanel(Engine engine, Canvas canvas, SceneTexts texts, DisableMusic music)
+    {
+        var panel = UiKit.Panel(canvas, "Sound Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), Panel);
+        texts.Bind("sound.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -55), new Vector2(800, 64), TextAlignment.Center, Light));
+
+        texts.Bind("sound.music", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(-110, -140), new Vector2(560, 60), TextAlignment.Left, Light));
+        var toggle = IconButton(panel, Anchor.Top, new Vector2(300, -140), 84f, SoundIcons.MusicOn).Named("Music Switch");
+        music.toggleButton = toggle;
+        toggle.OnClick.AddListener(music.ToggleMusic);
+
+        var audio = AudioSystem.Of(engine);
+        Volume(panel, texts, "sound.master", -250, audio.MasterVolume, v => audio.MasterVolume = v, "Master Volume");
+        Volume(panel, texts, "sound.musicvolume", -360, audio.MusicVolume, v => audio.MusicVolume = v, "Music Volume");
+        Volume(panel, texts, "sound.effects", -470, audio.EffectsVolume, v => audio.EffectsVolume = v, "Effects Volume");
+
+        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 76), () =>
+        {
+            panel.Object.SetActive(false);
+            // The volumes are kept in memory as they move; the disk gets them once, here.
+            engine.Prefs.Flush();
+        }, fontSize: 34, color: Accent, textColor: Light)).Named("Close Sound Settings");
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+
+    static void Volume(Image panel, SceneTexts texts, string text, float y, float value, Action<float> set, string name)
+    {
+        texts.Bind(text, UiKit.Label(panel, "", 30, Anchor.Top, new Vector2(-120, y), new Vector2(560, 46), TextAlignment.Left, Light));
+        var shown = UiKit.Label(panel, "", 30, Anchor.Top, new Vector2(300, y), new Vector2(160, 46), TextAlignment.Right, Light).Named(name + " Value");
+        var slider = UiKit.Slider(panel, 0f, 1f, value, Anchor.Top, new Vector2(0, y - 52), new Vector2(720, 46)).Named(name);
+        shown.Text = Percent(value);
+        slider.ValueChanged.AddListener(v =>
+        {
+            set(v);
+            shown.Text = Percent(v);
+        });
+    }
+
+    static string Percent(float v) => $"{MathF.Round(v * 100f):0}%";
+
+    static (MusicPlayer, SceneObject) MusicPlayerPanel(Engine engine, Canvas canvas, SceneTexts texts)
+    {
+        var panel = UiKit.Panel(canvas, "Music Player Panel", Anchor.Center, new Vector2(0, 40), new Vector2(780, 520), Panel);
+        texts.Bind("music.title", UiKit.Label(panel, "", 46, Anchor.Top, new Vector2(0, -50), new Vector2(720, 60), TextAlignment.Center, Light));
+        var track = UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -115), new Vector2(720, 50), TextAlignment.Center,
+            Color.FromRgb(250, 236, 170)).Named("Track Name");
+        var message = UiKit.Label(panel, "", 26, Anchor.Top, new Vector2(0, -165), new Vector2(740, 44), TextAlignment.Center,
+            Color.FromRgb(255, 150, 130)).Named("Music Message");
+
+        var open = texts.Bind("music.pick", UiKit.Button(panel, "", Anchor.Top, new Vector2(-255, -245), new Vector2(200, 90), fontSize: 30))
+            .Named("Pick Track");
+        var prev = IconButton(panel, Anchor.Top, new Vector2(-65, -245), 90f, SoundIcons.Previous).Named("Previous Track");
+        var play = IconButton(panel, Anchor.Top, new Vector2(45, -245), 90f, SoundIcons.Play).Named("Play Pause");
+        var next = IconButton(panel, Anchor.Top, new Vector2(155, -245), 90f, SoundIcons.Next).Named("Next Track");
+        texts.Bind("music.volume", UiKit.Label(panel, "", 28, Anchor.Top, new Vector2(-250, -335), new Vector2(200, 46), TextAlignment.Left, Light));
+        var volume = UiKit.Slider(panel, 0f, 1f, 1f, Anchor.Top, new Vector2(90, -335), new Vector2(460, 46)).Named("Music Player Volume");
+        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(260, 64),
+            () => panel.Object.SetActive(false), fontSize: 30, color: Accent, textColor: Light)).Named("Close Music Player");
+
+        // On an object of its own: closing the panel must not stop the music or the loading.
+        var obj = engine.CreateObject("Music Player");
+        var source = obj.Add(new AudioSource { Group = AudioGroup.Music });
+        var catalog = SceneTexts.Catalog(engine);
+        var player = obj.Add(new MusicPlayer
+        {
+            audioSource = source,
+            trackNameText = track,
+            openFileButton = open,
+            playPauseButton = play,
+            nextTrackButton = next,
+            prevTrackButton = prev,
+            volumeSlider = volume,
+            playSprite = SoundIcons.Play,
+            pauseSprite = SoundIcons.Pause,
+            messageText = message,
+            refusedFormat = () => catalog.Get("music.refused", IdiomaGlobal.IdiomaAtual),
+        });
+        panel.Object.SetActive(false);
+        return (player, panel.Object);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace TerraRoxa.Fuzz;
+
+/// <summary>The fuzz run's command line.</summary>
+sealed class FuzzOptions
+{
+    public const string Usage = """
+        Usage: TerraRoxa.Fuzz [--inputs N] [--kills N] [--workers N] [--seed N] [--only NAME]
+          --inputs N   mutated inputs per loader (default 2000)
+          --kills N    kill cycles of a saving game (default 100)
+          --workers N  processes that share the inputs, and lanes of the kill test (default 4)
+          --seed N     the run's random seed; the same seed gives the same inputs (default 1)
+          --only NAME  one loader: preferences, field or texts (the kill test is skipped)
+        """;
+
+    public int Inputs = 2000;
+    public int Kills = 100;
+    public int Workers = 4;
+    public int Seed = 1;
+    public string? Only;
+    // Internal modes: a worker of one loader, and the saving child of the kill test.
+    public string? WorkerTarget;
+    public int WorkerIndex;
+    public string? ChildFolder;
+    public string? Error;
+
+    public static FuzzOptions Parse(string[] args)
+    {
+        var o = new FuzzOptions();
+        for (int i = 0; i < args.Length && o.Error is null; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            int Number(string? s, int min)
+            {
+                if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+                o.Error = $"{args[i - 1]} needs a whole number of at least {min}, not '{s}'.";
+                return min;
+            }
+            switch (args[i])
+            {
+                case "--inputs": o.Inputs = Number(Next(), 0); break;
+                case "--kills": o.Kills = Number(Next(), 0); break;
+                case "--workers": o.Workers = Number(Next(), 1); break;
+                case "--seed": o.Seed = Number(Next(), 0); break;
+                case "--only": o.Only = Next(); break;
+                case "--worker": o.WorkerTarget = Next(); o.WorkerIndex = Number(Next(), 0); break;
+                case "--child": o.ChildFolder = Next(); break;
+                default: o.Error = $"Unknown argument '{args[i]}'."; break;
+            }
+        }
+        return o;
+    }
+}
