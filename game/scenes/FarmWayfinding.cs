@@ -153,6 +153,7 @@ public static class FarmWayfinding
             if (full)
             {
                 int field = i;
+                rect.RaycastTarget = true;
                 var button = rect.Object.Add(new Button());
                 button.OnClick.AddListener(() => waypoint.Set(layout.Center, FieldStatus.Name(catalog, field)));
                 var label = UiKit.Label(rect, "", 20, Anchor.StretchAll, Vector2.Zero, new Vector2(-6, -6), TextAlignment.Center, Light)
@@ -166,20 +167,24 @@ public static class FarmWayfinding
             }
         }
 
-        foreach (var (obj, id) in Landmarks(engine))
+        view.layOnce = () =>
         {
-            var icon = Dot(area, "Landmark " + id, full ? 26 : 14, Color.FromRgb(60, 120, 230));
-            icon.RectTransform!.AnchoredPosition = view.ToMap(obj.Transform.Position);
-            if (full)
+            foreach (var (obj, id) in Landmarks(engine))
             {
-                var place = obj.Transform.Position;
-                var b = icon.Object.Add(new Button());
-                b.OnClick.AddListener(() => waypoint.Set(place, catalog.Get(id, IdiomaGlobal.IdiomaAtual)));
-                var l = UiKit.Label(icon, "", 20, Anchor.Top, new Vector2(0, 24), new Vector2(220, 30), TextAlignment.Center, Light);
-                l.WordWrap = false;
-                texts.Bind(id, l);
+                var icon = Dot(area, "Landmark " + id, full ? 26 : 14, Color.FromRgb(60, 120, 230));
+                icon.RectTransform!.AnchoredPosition = view.ToMap(obj.Transform.Position);
+                if (full)
+                {
+                    var place = obj.Transform.Position;
+                    icon.RaycastTarget = true;
+                    var b = icon.Object.Add(new Button());
+                    b.OnClick.AddListener(() => waypoint.Set(place, catalog.Get(id, IdiomaGlobal.IdiomaAtual)));
+                    var l = UiKit.Label(icon, "", 20, Anchor.Top, new Vector2(0, 24), new Vector2(220, 30), TextAlignment.Center, Light);
+                    l.WordWrap = false;
+                    l.Object.Add(new TranslatedLabel { textId = id, texts = catalog });
+                }
             }
-        }
+        };
 
         view.machineIcon = machine =>
         {
@@ -216,7 +221,7 @@ public static class FarmWayfinding
         if (engine.FindFirst<SupplyShed>() is { } shed) yield return (shed.Object, "map.shed");
         foreach (var (names, id) in new[]
         {
-            (new[] { "Dealer", "Vehicle Shop", "Shop" }, "map.dealer"),
+            (new[] { "Machine Dealer", "Dealer" }, "map.dealer"),
             (new[] { "Pen", "Cattle Pen", "Curral" }, "map.pen"),
             (new[] { "Car Wash", "Wash" }, "map.wash"),
         })

@@ -26,6 +26,9 @@ public sealed class MapView : Component
     /// <summary>Makes the icon of a machine the map has not seen yet (machines come and go with the shop); null shows none.</summary>
     public Func<SceneObject, RectTransform>? machineIcon;
 
+    /// <summary>Laid out when the map first shows: places built after the map (a wash, a dealer) are found by then.</summary>
+    public Action? layOnce;
+
     readonly HashSet<SceneObject> known = new();
     int scanWait;
 
@@ -44,6 +47,11 @@ public sealed class MapView : Component
     protected override void OnAfterFrame()
     {
         if (area is null || !area.Object.ActiveInHierarchy) return;
+        if (layOnce is { } lay)
+        {
+            layOnce = null;
+            lay();
+        }
         if (machineIcon is not null && --scanWait <= 0)
         {
             scanWait = 30;

@@ -31,13 +31,16 @@ public class WayfindingStoryTests : IDisposable
         Assert.NotNull(E.Find("Map"));
         Assert.Equal("Field 0\nyours\nempty", game.Text("Map Field Label 0"));
         Assert.Equal("Field 1\n$9,000", game.Text("Map Field Label 1"));
-        Assert.NotNull(E.Find("Landmark map.bay"));
-        Assert.NotNull(E.Find("Landmark map.shed"));
+        foreach (var place in new[] { "map.bay", "map.shed", "map.dealer", "map.wash" })
+            Assert.NotNull(E.Find("Landmark " + place));
         Assert.NotNull(E.Find("Machine Combine"));
         // The farmer's icon sits where he stands.
         var view = E.Find("Map Area")!.GetComponent<MapView>()!;
         var me = E.Find("Map Farmer")!.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!;
         Assert.True(Vector2.Distance(view.ToMap(game.Parts().Player.Transform.Position), me.AnchoredPosition) < 1f);
+        // A click on a field marks it.
+        game.Click("Map Field 3");
+        Assert.Equal(FarmFields.Fields[3].Center, E.GetService<TerraRoxa.Game.Ui.Waypoint>()!.Target);
         game.Tap(MapScreen.MapKey);
         Assert.Null(E.Find("Map"));
 
