@@ -53,8 +53,10 @@ public static class FarmGuide
             progress = fill,
             texts = catalog,
         });
-        texts.Bind("guide.start", UiKit.Button(panel, "", Anchor.BottomRight, new Vector2(-200, 14), new Vector2(150, 56), guide.Continue, fontSize: 26,
-            color: Color.FromRgb(196, 92, 52), textColor: Light)).Named("Guide Start").GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        var start = texts.Bind("guide.start", UiKit.Button(panel, "", Anchor.BottomRight, new Vector2(-200, 14), new Vector2(150, 56), guide.Continue,
+            fontSize: 26, color: Color.FromRgb(196, 92, 52), textColor: Light)).Named("Guide Start");
+        start.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        guide.startButton = start.Object;
         texts.Bind("guide.skip", UiKit.Button(panel, "", Anchor.BottomRight, new Vector2(-20, 14), new Vector2(170, 56), guide.Skip, fontSize: 24))
             .Named("Guide Skip").GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Harvest;
@@ -375,6 +376,8 @@ public static class FarmHarvest
     {
         var model = TruckModel.Value;
         var controller = VehicleBuilder.Vehicle(root, model, VehicleTuning.Truck);
+        // The cab is one closed box: the first-person view looks from just before its windscreen.
+        root.CreateChild(CameraRig.EyeName, new Vector3(-0.55f, 2.45f, -4.62f));
         var grains = GrainMaterials(root.Engine);
         var bin = BinVolume(root, model.BinInterior);
         var heap = root.CreateChild("Graos", model.HeapPosition(0f));

@@ -29,6 +29,8 @@ public sealed class FirstStartGuide : Component
     public TextLabel? counter;
     /// <summary>"press Enter to begin", shown on the welcome only.</summary>
     public SceneObject? pressToContinue;
+    /// <summary>The welcome's start button.</summary>
+    public SceneObject? startButton;
     public SceneObject? waiting;
     public SlideFill? progress;
     public TextCatalog? texts;
@@ -111,6 +113,7 @@ public sealed class FirstStartGuide : Component
         if (stepText is not null && texts is not null) stepText.Text = texts.Get(step.Text, shownLanguage);
         if (counter is not null) counter.Text = current == 0 ? "" : $"{current} / {steps.Count - 1}";
         if (pressToContinue is not null) pressToContinue.SetActive(current == 0);
+        if (startButton is not null) startButton.SetActive(current == 0);
         if (waiting is not null) waiting.SetActive(step.Waits);
         if (progress is not null) progress.targetFillValue = steps.Count > 1 ? (float)current / (steps.Count - 1) : 1f;
     }
