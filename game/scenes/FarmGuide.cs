@@ -20,14 +20,15 @@ public static class FarmGuide
         var catalog = SceneTexts.Catalog(engine);
         // Under the HUD canvas, so the settings and the other panels open over it.
         var guideCanvas = UiKit.Canvas(engine, "Guide Canvas", sortOrder: 9);
-        var panel = UiKit.Panel(guideCanvas, "Guide", Anchor.Top, new Vector2(0, -170), new Vector2(860, 200), new Color(0.08f, 0.12f, 0.2f, 0.9f));
+        var panel = UiKit.Panel(guideCanvas, "Guide", Anchor.Top, new Vector2(0, -170), new Vector2(860, 250), new Color(0.08f, 0.12f, 0.2f, 0.9f));
         panel.RectTransform!.Pivot = new Vector2(0.5f, 1f);
         texts.Bind("guide.title", UiKit.Label(panel, "", 26, Anchor.TopLeft, new Vector2(20, -10), new Vector2(400, 36), TextAlignment.Left,
             Color.FromRgb(150, 200, 255))).RectTransform!.Pivot = new Vector2(0f, 1f);
         var counter = UiKit.Label(panel, "", 24, Anchor.TopRight, new Vector2(-20, -10), new Vector2(120, 36), TextAlignment.Right,
             Color.FromRgb(150, 200, 255)).Named("Guide Counter");
         counter.RectTransform!.Pivot = new Vector2(1f, 1f);
-        var text = UiKit.Label(panel, "", 28, Anchor.StretchAll, new Vector2(0, 6), new Vector2(-40, -96), TextAlignment.Left, Light).Named("Guide Text");
+        // Between the title line and the bottom row (the press line, the bar and the buttons).
+        var text = UiKit.Label(panel, "", 27, Anchor.StretchAll, new Vector2(0, 24), new Vector2(-40, -136), TextAlignment.Left, Light).Named("Guide Text");
 
         var bar = UiKit.Slider(panel, 0f, 1f, 0f, Anchor.Bottom, new Vector2(-120, 18), new Vector2(560, 22)).Named("Guide Progress");
         bar.Interactable = false;

@@ -110,8 +110,9 @@ public static class FarmWayfinding
         engine.CreateObject("Sow All Switch").Add(new SowAllSwitch { manager = manager, soy = rows.SowSoy, corn = rows.SowCorn });
 
         var mapCanvas = UiKit.Canvas(engine, "Map Canvas", sortOrder: 17);
-        var mapPanel = UiKit.Panel(mapCanvas, "Map", Anchor.Center, Vector2.Zero, new Vector2(1500, 960), new Color(0.05f, 0.07f, 0.05f, 0.95f));
-        var bigArea = UiKit.Panel(mapPanel, "Map Area", Anchor.Left, new Vector2(40, 0), new Vector2(880, 880), MapGrass);
+        // Below the advert banner at the top of the screen.
+        var mapPanel = UiKit.Panel(mapCanvas, "Map", Anchor.Center, new Vector2(0, -60), new Vector2(1500, 900), new Color(0.05f, 0.07f, 0.05f, 0.95f));
+        var bigArea = UiKit.Panel(mapPanel, "Map Area", Anchor.Left, new Vector2(40, 0), new Vector2(830, 830), MapGrass);
         bigArea.RectTransform!.Pivot = new Vector2(0f, 0.5f);
         var big = bigArea.Object.Add(new MapView { area = bigArea.RectTransform, worldCenter = WorldCenter, worldSize = WorldSize });
         Lay(engine, big, bigArea, labels, waypoint, texts, catalog, true, 0);

@@ -25,7 +25,7 @@ public class SettingsStoryTests : IDisposable
     {
         game.EnterVehicle(Tractor);
         Assert.NotNull(E.Find("Acelerar"));
-        game.Hold(Key.W, 0.5f);
+        game.Hold(Key.S, 0.5f);
         Assert.Null(E.Find("Acelerar"));
 
         game.Input.SetMouse(new Vector2(640, 650));
