@@ -36,7 +36,11 @@ public sealed class FirstStartGuide : Component
     public TextCatalog? texts;
     public readonly List<Step> steps = new();
 
+    /// <summary>How often the steps are checked: their tests search the scene.</summary>
+    public const float CheckSeconds = 0.25f;
+
     int current = -1;
+    float checkWait;
     Idiomas shownLanguage = (Idiomas)(-1);
 
     /// <summary>The step shown now, or −1 while the guide is closed.</summary>
@@ -91,6 +95,9 @@ public sealed class FirstStartGuide : Component
     {
         if (current < 0 || steps.Count == 0) return;
         if (current == 0 && Input.GetKeyDown(ContinueKey)) Continue();
+        checkWait -= Time.UnscaledDelta;
+        if (shownLanguage == IdiomaGlobal.IdiomaAtual && checkWait > 0f) return;
+        checkWait = CheckSeconds;
         // Done steps fall away; the last step is the farewell, left to the player to close.
         while (current > 0 && current < steps.Count - 1 && steps[current].Done())
         {

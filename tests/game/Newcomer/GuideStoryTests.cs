@@ -36,7 +36,8 @@ public class GuideStoryTests : IDisposable
         Assert.Null(E.Find("Guide Press"));
 
         game.BuyField(1);
-        game.Step(2);
+        // Within a quarter of a second.
+        game.Step(13);
         Assert.Equal(2, Guide.Current);
         game.Step(100);
         Assert.True(E.Find("Guide Progress")!.GetComponent<TerraRoxa.Platform.Ui.Slider>()!.Value > 0.2f, "the progress bar fills");
