@@ -55,8 +55,9 @@ public sealed class MapView : Component
         if (machineIcon is not null && --scanWait <= 0)
         {
             scanWait = 30;
-            foreach (var v in TerraRoxa.Platform.Vehicles.VehicleSwitcher.Of(Engine).Vehicles)
-                if (v.Exists() && known.Add(v.Object)) icons.Add(new Icon { target = v.Object, element = machineIcon(v.Object) });
+            var vehicles = TerraRoxa.Platform.Vehicles.VehicleSwitcher.Of(Engine).Vehicles;
+            for (int i = 0; i < vehicles.Count; i++)
+                if (vehicles[i].Exists() && known.Add(vehicles[i].Object)) icons.Add(new Icon { target = vehicles[i].Object, element = machineIcon(vehicles[i].Object) });
         }
         foreach (var icon in icons)
         {
