@@ -531,8 +531,9 @@ public static class FarmHarvest
         harvester.buttonActive!.Texture = HudIcons.Lower;
         texts.Bind("combine.pipe", UiKit.Button(cp, "", Anchor.Right, new Vector2(-240, 0), new Vector2(190, 100), harvester.OpenPipe, fontSize: 26))
             .Named("Combine Pipe");
-        texts.Bind("combine.detach", UiKit.Button(cp, "", Anchor.Right, new Vector2(-15, 0), new Vector2(210, 100), harvester.DesengatarPlataforma,
+        var detach = texts.Bind("combine.detach", UiKit.Button(cp, "", Anchor.Right, new Vector2(-15, 0), new Vector2(210, 100), harvester.DesengatarPlataforma,
             fontSize: 26, color: Accent, textColor: light)).Named("Combine Detach");
+        harvester.Object.Add(new HeaderReleaseButton { combine = harvester.Object, button = detach.Object });
         harvester.canvasCombine = cp.Object;
         cp.Object.SetActive(false);
         harvester.textAviso = WarningLabel(canvas, texts, "combine.engine", "textAviso");

@@ -56,7 +56,7 @@ public class GuideStoryTests : IDisposable
     }
 
     [Fact]
-    public void The_header_turns_its_auger_and_swings_its_knife_only_while_it_runs()
+    public void The_header_turns_its_auger_and_swings_its_knife_only_while_it_runs_and_its_release_shows_only_while_it_hangs_on()
     {
         var h = game.Parts().Harvest;
         var header = h.Platform.Object;
@@ -67,7 +67,11 @@ public class GuideStoryTests : IDisposable
         Assert.Equal(still, auger.LocalRotation);
 
         game.EnterVehicle(h.Combine);
+        game.Step(5);
+        Assert.Null(E.Find("Combine Detach"));
         game.Hold(Key.W, 3f);
+        game.Step(5);
+        Assert.NotNull(E.Find("Combine Detach"));
         game.Click("Combine Header");
         Assert.True(h.Platform.Ligado);
         var knifeBefore = knife.LocalRotation;
