@@ -56,8 +56,9 @@ def main():
     if len(loud) < 4:
         print("FAIL: the recording is silent")
         return 1
-    # The check starts idling and opens the throttle: the firing rate must rise well above the first one heard.
-    idle = loud[0][5]
+    # The check starts idling and opens the throttle: the firing rate must rise well above the idle.
+    # The first windows hold the starter and the engine catching, so the idle is the lowest of them.
+    idle = min(row[5] for row in loud[:4])
     top = max(row[5] for row in loud[:14] if row[5] < 140)
     last = loud[-1]
     ok = True

@@ -15,6 +15,8 @@ public sealed class BannerClearance : Component
     public const float Gap = 10f;
 
     readonly Dictionary<RectTransform, float> moved = new();
+    // Each canvas is looked through again only when its number of children changes: -1 marks one never to touch.
+    readonly Dictionary<Canvas, int> scanned = new();
     AdNetwork network = null!;
     UiSystem ui = null!;
     float offset;
@@ -39,7 +41,14 @@ public sealed class BannerClearance : Component
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
-            if (!canvas.IsRoot || canvas.GetComponent<AdNetworkView>() is not null) continue;
+            int count = canvas.Transform.ChildCount;
+            if (scanned.TryGetValue(canvas, out int seen) && (seen == -1 || seen == count)) continue;
+            if (!canvas.IsRoot || canvas.GetComponent<AdNetworkView>() is not null)
+            {
+                scanned[canvas] = -1;
+                continue;
+            }
+            scanned[canvas] = count;
             float middle = canvas.Size.X * 0.5f;
             var children = canvas.Transform.Children;
             for (int i = 0; i < children.Count; i++)
@@ -62,6 +71,7 @@ public sealed class BannerClearance : Component
             rt.AnchoredPosition = rt.AnchoredPosition with { Y = y };
         }
         moved.Clear();
+        scanned.Clear();
     }
 
     protected override void OnDestroyed() => Restore();

@@ -62,6 +62,13 @@ public static class MachineCatalog
     public static readonly MachineTemplate SecondSeeder = new("seeder.red.2", "Seeder 2", ["Plantadeira 2", "Seeder 2", "Sembradora 2"], 24_000,
         HudIcons.Machine("seeder 2", Shape.Implement, ImplementModels.SeederRed), root => FarmRigs.Seeder(root, "Key_Seeder2"), FarmRigs.SeederDisplay);
 
+    public static readonly MachineTemplate CattleTruck = new("truck.cattle", "Cattle Truck", ["Caminhão boiadeiro", "Cattle truck", "Camión ganadero"], 85_000,
+        HudIcons.Machine("cattle truck", Shape.Truck, CattleModels.CabRed), root => FarmCattle.CattleTruck(root, FarmCattle.HitchName), FarmCattle.CattleTruckDisplay);
+
+    public static readonly MachineTemplate CattleBox = new("box.cattle", "Cattle Box", ["Carroceria boiadeira", "Cattle box", "Caja ganadera"], 18_000,
+        HudIcons.Machine("cattle box", Shape.Box, CattleModels.BoxGreen),
+        root => FarmCattle.CattleBox(root, FarmCattle.BoxKey, FarmCattle.CowTruckKey), FarmCattle.CattleBoxDisplay);
+
     /// <summary>
     /// The shop's list. A saved fleet names its machines by their index in this list: from release
     /// on never reorder it or remove an entry; add new machines at the end only.
@@ -69,7 +76,7 @@ public static class MachineCatalog
     public static readonly IReadOnlyList<MachineTemplate> Shop =
     [
         GreenTractor, Pickup, RedTractor, Seeder, Sprayer, Combine, Header, GrainTruck, CartTractor, GrainBox,
-        SecondCombine, SecondHeader, SecondGrainTruck, SecondGrainBox, SecondSeeder,
+        SecondCombine, SecondHeader, SecondGrainTruck, SecondGrainBox, SecondSeeder, CattleTruck, CattleBox,
     ];
 
     public static MachineTemplate? ById(string id)

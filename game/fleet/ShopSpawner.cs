@@ -32,8 +32,9 @@ public sealed class ShopSpawner : Component
     public List<int> initialSpawnPrefabs = new();
     public List<int> initialSpawnPoints = new();
 
-    /// <summary>Saved places farther out than this from the origin (in X or Z) are taken as broken.</summary>
-    public float mapHalfSize = float.PositiveInfinity;
+    /// <summary>The box a saved place must lie in; one outside it (or not finite) is taken as broken.</summary>
+    public Vector3 mapMin = new(float.NegativeInfinity);
+    public Vector3 mapMax = new(float.PositiveInfinity);
 
     List<SpawnedVehicleInfo> spawnedVehicles = new();
     int selectedVehicleIndex = -1;
@@ -247,8 +248,7 @@ public sealed class ShopSpawner : Component
         if (index >= 0 && index < btnBuy.Count && btnBuy[index].Exists()) btnBuy[index]!.Object.SetActive(visible);
     }
 
-    bool OnTheMap(Vector3 p) =>
-        ValueChecks.IsInside(p, new Vector3(-mapHalfSize, -100f, -mapHalfSize), new Vector3(mapHalfSize, 1000f, mapHalfSize));
+    bool OnTheMap(Vector3 p) => ValueChecks.IsInside(p, mapMin, mapMax);
 
     /// <summary>The records of a saved fleet, or null (logged) when the text is not one.</summary>
     List<SpawnedVehicleInfo>? Parse(string text)

@@ -1,4 +1,5 @@
 using System.Collections;
+using TerraRoxa.Game.Livestock;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
@@ -36,9 +37,14 @@ public sealed class AttachTrailer : Component
 
     protected override void OnFirstActive() => UpdateButtons();
 
+    // The cattle box on the hitch, if any: found again on every hook-up and release.
+    CowTruck? hookedCattle;
+
     protected override void OnFrame()
     {
-        if (canvasTruck.Exists()) Grain.Show(canvasTruck, vehicleController.Exists() && vehicleController.Enabled);
+        // While the cows walk out the cow camera has the screen, and the box keeps its panel hidden.
+        bool unloading = hookedCattle.Exists() && hookedCattle!.Unloading;
+        if (canvasTruck.Exists()) Grain.Show(canvasTruck, !unloading && vehicleController.Exists() && vehicleController!.Enabled);
     }
 
     /// <summary>Releases the hooked body and shuts the hitch for a few seconds.</summary>
@@ -55,11 +61,21 @@ public sealed class AttachTrailer : Component
         StartRoutine(ColliderEnable(hitch));
     }
 
-    /// <summary>The detach button shows while a body is hooked on; the door button only for a cattle body, which grain bodies are not.</summary>
+    /// <summary>The detach button shows while a body is hooked on; the door button only for a cattle body.</summary>
     public void UpdateButtons()
     {
-        if (btnDettachTrailer.Exists()) Grain.Show(btnDettachTrailer!.Object, HookedBody is not null);
-        if (btnOpenCloseDoor.Exists()) Grain.Show(btnOpenCloseDoor!.Object, false);
+        var body = HookedBody;
+        hookedCattle = body is not null && body.cowTruck.Exists() ? body.cowTruck : null;
+        if (btnDettachTrailer.Exists()) Grain.Show(btnDettachTrailer!.Object, body is not null);
+        if (btnOpenCloseDoor.Exists()) Grain.Show(btnOpenCloseDoor!.Object, hookedCattle is not null);
+    }
+
+    /// <summary>Opens or closes the door of the cattle body on the hitch; nothing for a grain body or none.</summary>
+    public void OpenDoor()
+    {
+        var body = HookedBody;
+        if (body is null || !body.cowTruck.Exists()) return;
+        body.cowTruck!.OpenCloseDoor();
     }
 
     void UpdateUI()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TerraRoxa.Game.Livestock;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Physics;
 
@@ -7,7 +8,7 @@ namespace TerraRoxa.Game.Harvest;
 /// <summary>
 /// The hitch logic of an exchangeable body: it hooks onto a towing vehicle whose hitch touches
 /// it from the front, keeps the hook-up across restarts, is released by the vehicle's button, and
-/// while hooked lends the vehicle's load panel to its grain container.
+/// while hooked lends the vehicle's load panel to its grain container or its cattle box.
 /// </summary>
 public sealed class TruckBodyWork : Component, ITriggerEnter
 {
@@ -22,7 +23,8 @@ public sealed class TruckBodyWork : Component, ITriggerEnter
     public Vector3 rotacaoDesejada;
     public Vector3 posicaoDesejada;
     public Transform? trailerAttachPoint;
-    [Required] public Truck? truck;
+    public Truck? truck;
+    public CowTruck? cowTruck;
     public AttachTrailer? attachTrailer;
 
     string AttachedKey => AttachedPrefix + chaveCarroceria;
@@ -87,12 +89,23 @@ public sealed class TruckBodyWork : Component, ITriggerEnter
 
     void AddPhysicsBody() => LooseBody.Add(Object, BodyMass, BodyAngularDrag);
 
-    /// <summary>Lends the towing vehicle's load panel to the body's grain container.</summary>
+    /// <summary>Lends the towing vehicle's load panel to the body's grain container or cattle box.</summary>
     void TruckImplement()
     {
-        if (!truck.Exists() || !attachTrailer.Exists()) return;
-        var t = truck!;
+        if (!attachTrailer.Exists()) return;
         var hitch = attachTrailer!;
+        if (cowTruck.Exists())
+        {
+            var c = cowTruck!;
+            c.canvasTruck = hitch.canvasTruck;
+            c.vehicleController = hitch.vehicleController;
+            c.sliderCows = hitch.sliderGraos;
+            c.textCows = hitch.textoGraos;
+            c.grainTypeImage = hitch.grainTypeImage;
+            c.UpdateUI();
+        }
+        if (!truck.Exists()) return;
+        var t = truck!;
         t.vehicleController = hitch.vehicleController;
         t.canvasTruck = hitch.canvasTruck;
         t.sliderGraos = hitch.sliderGraos;
@@ -103,6 +116,15 @@ public sealed class TruckBodyWork : Component, ITriggerEnter
     /// <summary>Takes the panel back: a released body keeps its heap but shows no panel.</summary>
     void TruckDesimpelement()
     {
+        if (cowTruck.Exists())
+        {
+            var c = cowTruck!;
+            c.canvasTruck = null;
+            c.grainTypeImage = null;
+            c.textCows = null;
+            c.vehicleController = null;
+            c.sliderCows = null;
+        }
         if (!truck.Exists()) return;
         var t = truck!;
         t.vehicleController = null;

@@ -50,13 +50,16 @@ public static class FarmFleet
             (MachineCatalog.GrainTruck, Place.On(FarmHarvest.GrainTruckPosition, 180f)),
             (MachineCatalog.CartTractor, Place.On(FarmHarvest.CartTractorPosition, 180f)),
             (MachineCatalog.GrainBox, Place.On(FarmHarvest.GrainBoxPosition, 180f, lift: 0.02f)),
+            (MachineCatalog.CattleTruck, Place.On(FarmCattle.CattleTruckPosition, FarmCattle.CattleTruckYaw)),
+            // On its truck's bed, where a fresh farm hooks it on.
+            (MachineCatalog.CattleBox, FarmCattle.BoxOnTruck()),
         ];
     }
 
     /// <summary>The shop's logic with every parking place, the dealer and its panels, and the showroom.</summary>
     public static ShopSpawner Build(Engine engine)
     {
-        var shop = engine.CreateObject("Shop").Add(new ShopSpawner { mapHalfSize = FarmTerrain.HalfSize });
+        var shop = engine.CreateObject("Shop").Add(new ShopSpawner { mapMin = FarmTerrain.AreaMin, mapMax = FarmTerrain.AreaMax });
         foreach (var machine in MachineCatalog.Shop)
         {
             shop.prefabsToSpawn.Add(machine);

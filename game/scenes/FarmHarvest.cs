@@ -568,7 +568,7 @@ public static class FarmHarvest
         hitch.grainTypeImage = hIcon;
         hitch.btnDettachTrailer = texts.Bind("box.detach", UiKit.Button(hp, "", Anchor.Right, new Vector2(-20, 0), new Vector2(280, 100), hitch.DettachTrailer,
             fontSize: 28, color: Accent, textColor: light)).Named("Box Detach");
-        hitch.btnOpenCloseDoor = texts.Bind("box.door", UiKit.Button(hp, "", Anchor.Right, new Vector2(-320, 0), new Vector2(220, 100), fontSize: 28))
+        hitch.btnOpenCloseDoor = texts.Bind("box.door", UiKit.Button(hp, "", Anchor.Right, new Vector2(-320, 0), new Vector2(220, 100), hitch.OpenDoor, fontSize: 28))
             .Named("Box Door");
         hud.Finish();
     }

@@ -43,6 +43,7 @@ public static class FarmHud
         var driving = parts.Driving;
         var player = parts.Player;
         FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
+        FarmCattle.Panels(engine, canvas, dialogs, texts, parts);
         CameraButton(canvas, texts, parts);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
         FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);

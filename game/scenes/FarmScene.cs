@@ -32,6 +32,7 @@ public static class FarmScene
         public TerraRoxa.Game.Fields.PlantManager? Fields { get; set; }
         public required TerraRoxa.Game.Implements.SupplyShed Shed { get; init; }
         public required FarmHarvest.Yard Yard { get; init; }
+        public required FarmCattle.Pen Pen { get; init; }
         public required ShopSpawner Shop { get; init; }
 
         /// <summary>Every drivable machine standing now.</summary>
@@ -45,6 +46,9 @@ public static class FarmScene
 
         /// <summary>The starting harvest machines as they stand now, and the buyer's yard.</summary>
         public FarmHarvest.Parts Harvest => FarmHarvest.Find(Player.Engine, Yard);
+
+        /// <summary>The pen and market, and the starting cattle truck and box as they stand now.</summary>
+        public FarmCattle.Parts Cattle => FarmCattle.Find(Player.Engine, Pen);
 
         List<T> Machines<T>(string? tag) where T : class
         {
@@ -69,6 +73,7 @@ public static class FarmScene
 
         var shed = FarmRigs.Shed(engine);
         var yard = FarmHarvest.Build(engine);
+        var pen = FarmCattle.Build(engine, yard.Sale);
         var shop = FarmFleet.Build(engine);
 
         var drivingObj = engine.CreateObject("Driving");
@@ -89,6 +94,7 @@ public static class FarmScene
             Position = position,
             Shed = shed,
             Yard = yard,
+            Pen = pen,
             Shop = shop,
         };
         FarmHud.Build(engine, parts);

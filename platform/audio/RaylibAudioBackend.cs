@@ -131,32 +131,38 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (span[i].Used && span[i].Valid) Fill(ref span[i]);
     }
 
-    /// <summary>Writes the next half-buffers the device has finished with: the clip from the feed point, wrapped or padded with silence.</summary>
+    /// <summary>Writes the next half-buffers the device has finished with.</summary>
     void Fill(ref Slot s)
     {
-        var clip = s.Clip!;
-        int ch = clip.Channels;
         while (IsAudioStreamProcessed(s.Stream))
         {
-            var dst = scratch.AsSpan(0, HalfBufferFrames * ch);
-            int written = 0;
-            while (written < HalfBufferFrames)
-            {
-                if (s.Feed >= clip.Frames)
-                {
-                    if (!s.Loop || clip.Frames == 0)
-                    {
-                        dst[(written * ch)..].Clear();
-                        break;
-                    }
-                    s.Feed = 0;
-                }
-                int n = Math.Min(HalfBufferFrames - written, clip.Frames - s.Feed);
-                clip.Samples.AsSpan(s.Feed * ch, n * ch).CopyTo(dst[(written * ch)..]);
-                written += n;
-                s.Feed += n;
-            }
+            Copy(s.Clip!, ref s.Feed, s.Loop, scratch.AsSpan(0, HalfBufferFrames * s.Clip!.Channels));
             fixed (short* p = scratch) UpdateAudioStream(s.Stream, p, HalfBufferFrames);
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="dst"/> with the clip from frame <paramref name="feed"/> on: wrapped to the
+    /// start where the voice loops, padded with silence where it ends. Moves <paramref name="feed"/> on.
+    /// </summary>
+    internal static void Copy(AudioClip clip, ref int feed, bool loop, Span<short> dst)
+    {
+        int ch = clip.Channels, frames = dst.Length / ch, written = 0;
+        while (written < frames)
+        {
+            if (feed >= clip.Frames)
+            {
+                if (!loop || clip.Frames == 0)
+                {
+                    dst[(written * ch)..].Clear();
+                    return;
+                }
+                feed = 0;
+            }
+            int n = Math.Min(frames - written, clip.Frames - feed);
+            clip.Samples.AsSpan(feed * ch, n * ch).CopyTo(dst[(written * ch)..]);
+            written += n;
+            feed += n;
         }
     }
 

@@ -234,7 +234,12 @@ public sealed class PreferenceStore
             // about one a second waits for the disk.
             long now = Environment.TickCount64;
             bool durable = waitForDisk || now - lastDurableWrite >= DurableIntervalMs;
-            AtomicFile.WriteAllText(FilePath, Format(), durable, mainIsGood ? BackupPath : null);
+            string text = Format();
+            // What the store writes it must be able to read back: a file over the read limit would be
+            // refused at the next start, and the backup with it.
+            if (text.Length > MaxFileBytes / 3 && Encoding.UTF8.GetByteCount(text) > MaxFileBytes)
+                throw new IOException($"the preferences would take {Encoding.UTF8.GetByteCount(text)} bytes, more than the {MaxFileBytes / (1024 * 1024)} MB a preferences file may have");
+            AtomicFile.WriteAllText(FilePath, text, durable, mainIsGood ? BackupPath : null);
             if (durable) lastDurableWrite = now;
             IsDirty = false;
             mainIsGood = true;
@@ -271,7 +276,7 @@ public sealed class PreferenceStore
     // One entry per line keeps the file readable and its diffs small.
     string Format()
     {
-        var text = new StringBuilder();
+        var text = new StringBuilder(64 + entries.Count * 64);
         text.Append("{\n  \"version\": ").Append(FormatVersion).Append(",\n  \"entries\": [");
         bool first = true;
         foreach (var (key, e) in entries)
@@ -297,7 +302,15 @@ public sealed class PreferenceStore
         return text.ToString();
     }
 
-    static string Quote(string s) => JsonSerializer.Serialize(s, StringOptions);
+    static string Quote(string s) => NeedsEscapes(s) ? JsonSerializer.Serialize(s, StringOptions) : "\"" + s + "\"";
+
+    // Keys are plain names: only quotes, backslashes, control characters and surrogates need the serializer.
+    static bool NeedsEscapes(string s)
+    {
+        foreach (char c in s)
+            if (c < ' ' || c == '"' || c == '\\' || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or '\u007f') return true;
+        return false;
+    }
 
     // JSON has no NaN or infinities; they are kept as strings so whatever the game stored comes back.
     internal static string FormatFloat(float f) =>

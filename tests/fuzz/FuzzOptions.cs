@@ -6,15 +6,20 @@ namespace TerraRoxa.Fuzz;
 sealed class FuzzOptions
 {
     public const string Usage = """
-        Usage: TerraRoxa.Fuzz [--inputs N] [--kills N] [--workers N] [--seed N] [--only NAME]
+        Usage: TerraRoxa.Fuzz [--inputs N] [--budget S] [--kills N] [--workers N] [--seed N] [--only NAME]
           --inputs N   mutated inputs per loader (default 2000)
+          --budget S   stop feeding inputs after S seconds for all loaders together, shared
+                       among them by their cost (default: no limit, every input runs)
           --kills N    kill cycles of a saving game (default 100)
           --workers N  processes that share the inputs, and lanes of the kill test (default 4)
           --seed N     the run's random seed; the same seed gives the same inputs (default 1)
-          --only NAME  one loader: preferences, field or texts (the kill test is skipped)
+          --only NAME  one loader: preferences, field, texts, herd, cowtruck or fleet (the kill test is skipped)
         """;
 
     public int Inputs = 2000;
+    public int BudgetSeconds;
+    // A worker stops taking inputs at this time (Unix milliseconds; 0 for no limit).
+    public long Deadline;
     public int Kills = 100;
     public int Workers = 4;
     public int Seed = 1;
@@ -41,6 +46,8 @@ sealed class FuzzOptions
             {
                 case "--inputs": o.Inputs = Number(Next(), 0); break;
                 case "--kills": o.Kills = Number(Next(), 0); break;
+                case "--budget": o.BudgetSeconds = Number(Next(), 1); break;
+                case "--deadline": o.Deadline = Number(Next(), 0) * 1000L; break;
                 case "--workers": o.Workers = Number(Next(), 1); break;
                 case "--seed": o.Seed = Number(Next(), 0); break;
                 case "--only": o.Only = Next(); break;

@@ -7,18 +7,26 @@ namespace TerraRoxa.Fuzz;
 /// process, so inputs of one process run one after the other) and prints each loader's counts.</summary>
 static class FuzzRun
 {
-    public static bool Run(FuzzOptions options, IEnumerable<string> loaders)
+    // How the budget is shared: the loaders that start the farm cost a hundred times the texts.
+    static double Share(string loader) => loader == "texts" ? 0.1 : 0.45;
+
+    public static bool Run(FuzzOptions options, IReadOnlyList<string> loaders)
     {
         bool ok = true;
+        double shares = loaders.Sum(Share);
         foreach (string name in loaders)
         {
             var clock = Stopwatch.StartNew();
+            long deadlineSeconds = options.BudgetSeconds > 0
+                ? DateTimeOffset.UtcNow.ToUnixTimeSeconds() + Math.Max(1, (long)Math.Round(options.BudgetSeconds * Share(name) / shares))
+                : 0;
             var workers = Enumerable.Range(0, options.Workers).Select(k => SelfProcess.Start(
             [
                 "--worker", name, k.ToString(CultureInfo.InvariantCulture),
                 "--workers", options.Workers.ToString(CultureInfo.InvariantCulture),
                 "--inputs", options.Inputs.ToString(CultureInfo.InvariantCulture),
                 "--seed", options.Seed.ToString(CultureInfo.InvariantCulture),
+                "--deadline", deadlineSeconds.ToString(CultureInfo.InvariantCulture),
             ])).ToList();
             var total = new FuzzTally();
             bool complete = true;
@@ -39,9 +47,12 @@ static class FuzzRun
                 else total.Add(tally);
             }
             foreach (var w in workers) w.Dispose();
-            bool passed = complete && !total.Failed && total.Inputs == options.Inputs;
+            // Under a budget fewer inputs may run; with none, every one must have.
+            bool allRan = total.Inputs == options.Inputs || (deadlineSeconds > 0 && total.Inputs > 0);
+            bool passed = complete && !total.Failed && allRan;
             ok &= passed;
-            string verdict = passed ? "" : complete ? " FAILED" : " FAILED (a worker stopped)";
+            string verdict = passed ? (total.Inputs < options.Inputs ? $" (the budget's share ran out after {total.Inputs} of {options.Inputs})" : "")
+                : complete ? " FAILED" : " FAILED (a worker stopped)";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fuzz {name}: {total.Inputs} inputs, {total.Refusals} refused, {total.Escapes} escapes, {total.Hangs} hangs over 1 s, {total.NonFinite} with bad values in the game, slowest {total.SlowestMs:F0} ms, {clock.Elapsed.TotalSeconds:F1} s{verdict}"));
         }

@@ -15,8 +15,11 @@ abstract class FuzzTarget
         "preferences" => new PreferencesTarget(),
         "field" => new FieldFileTarget(),
         "texts" => new TextsTarget(),
+        "herd" => new HerdFileTarget(),
+        "cowtruck" => new CowTruckFileTarget(),
+        "fleet" => new FleetTarget(),
         _ => null,
     };
 
-    public static readonly string[] All = ["preferences", "field", "texts"];
+    public static readonly string[] All = ["preferences", "field", "texts", "herd", "cowtruck", "fleet"];
 }

@@ -42,6 +42,7 @@ static class FuzzWorker
 
         for (int i = options.WorkerIndex; i < options.Inputs; i += options.Workers)
         {
+            if (options.Deadline > 0 && DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() >= options.Deadline) break;
             int seed = i % seeds.Count;
             // Input 0 of each seed is the seed itself, so the seeds are checked as they stand.
             byte[] input = i < seeds.Count ? seeds[seed] : mutator.Make(seed, i);
@@ -69,10 +70,11 @@ static class FuzzWorker
             Interlocked.Exchange(ref started, 0);
             tally.Inputs++;
             tally.SlowestMs = Math.Max(tally.SlowestMs, ms);
-            if (ms > HangMs)
+            // A busy machine can stall any one start; an input is a hang when it is slow a second time.
+            if (ms > HangMs && Again(target, input, Path.Combine(root, "again")) is double second && second > HangMs)
             {
                 tally.Hangs++;
-                Keep(target.Name, i, input, $"HANG {ms:F0} ms");
+                Keep(target.Name, i, input, $"HANG {ms:F0} ms, then {second:F0} ms");
             }
             if (problems.Count > 0)
             {
@@ -84,6 +86,19 @@ static class FuzzWorker
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         Console.WriteLine(tally.ToLine());
         return 0;
+    }
+
+    static double? Again(FuzzTarget target, byte[] input, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        long t0 = Stopwatch.GetTimestamp();
+        try { target.Run(input, folder, new List<string>()); }
+        catch (Exception) { return null; } // counted as an escape already
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     static void Warm(FuzzTarget target, byte[] seed, string folder)

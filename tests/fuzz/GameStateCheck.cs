@@ -3,6 +3,7 @@ using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Harvest;
 using TerraRoxa.Game.Implements;
+using TerraRoxa.Game.Livestock;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.State;
 using TerraRoxa.Game.Ui;
@@ -43,6 +44,8 @@ static class GameStateCheck
             return;
         }
         Need(Inside(parts.Player.Transform.Position), $"the farmer off the map at {parts.Player.Transform.Position}");
+        foreach (var record in parts.Shop.SpawnedVehicles)
+            if (record.instance.Exists()) Need(Inside(record.instance.Transform.Position), $"a machine off the map at {record.instance.Transform.Position}");
         foreach (var s in engine.FindAll<Seeder>(includeInactive: true))
             Need(Stock(s.GraosSoja, MathF.Max(s.valorMaximo, Seeder.MissingStock)) && Stock(s.GraosMilho, MathF.Max(s.valorMaximo, Seeder.MissingStock)),
                 $"seeder stocks {s.GraosSoja}, {s.GraosMilho}");
@@ -55,6 +58,13 @@ static class GameStateCheck
         foreach (var camp in engine.FindAll<FertilizerCamp>(includeInactive: true))
             Need(camp.fertilizedCount >= 0 && camp.plantsCount >= 0 && Stock(camp.fertilizerMultiplicador, FertilizerCamp.MaxMultiplier),
                 $"field fertilisation {camp.fertilizedCount}/{camp.plantsCount} x{camp.fertilizerMultiplicador}");
+        foreach (var herd in engine.FindAll<SellCows>(includeInactive: true))
+        {
+            Need(Stock(herd.foodSupply, herd.maxFoodSupply), $"herd food {herd.foodSupply}");
+            Need(herd.purchasedCows.All(Sane), "a herd cow with values out of range");
+        }
+        foreach (var load in engine.FindAll<CowTruck>(includeInactive: true))
+            Need(load.cowsInside == load.purchasedCows.Count && load.purchasedCows.All(Sane), $"cattle load {load.cowsInside} of {load.purchasedCows.Count}");
         foreach (var touch in engine.FindAll<MultiTouchDetector>(includeInactive: true))
             Need(float.IsFinite(touch.sensitivity), $"camera sensitivity {touch.sensitivity}");
         foreach (var input in engine.FindAll<MobileVehicleInput>(includeInactive: true))
@@ -69,6 +79,10 @@ static class GameStateCheck
                 Need(plant.Exists() && Inside(plant.Transform.Position), $"a plant off the map at {plant.Transform.Position}");
         }
     }
+
+    static bool Sane(BuyCows.Cows c) =>
+        c is not null && float.IsFinite(c.cowHunger) && c.cowHunger is >= 0f and <= 100f && c.cowWeight is >= 50 and <= 1050
+        && c.cowLife <= 100 && c.cowAge >= 0 && c.cowPrefab is not null && c.cowIcon is not null && c.variation is not null;
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

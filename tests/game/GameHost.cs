@@ -41,10 +41,11 @@ public sealed class GameHost : IDisposable
         return HeadlessHost.Start(TerraRoxaGame.Definition, DataRoot, Scene);
     }
 
-    /// <summary>Quits in order and starts the game again on the same data folder.</summary>
-    public void Restart(string? scene = null)
+    /// <summary>Quits in order and starts the game again on the same data folder; <paramref name="whileQuit"/> runs in between, as an edit of the files would.</summary>
+    public void Restart(string? scene = null, Action? whileQuit = null)
     {
         Host.Dispose();
+        whileQuit?.Invoke();
         GameTestEngine.FreshProcess();
         Host = HeadlessHost.Start(TerraRoxaGame.Definition, DataRoot, scene ?? Scene);
     }

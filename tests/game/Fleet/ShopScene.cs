@@ -33,7 +33,8 @@ sealed class ShopScene
             noMoney = Hidden("noMoney"),
             initialSpawnPrefabs = [.. startItems ?? []],
             initialSpawnPoints = [.. startPlaces ?? []],
-            mapHalfSize = 160f,
+            mapMin = new Vector3(-150f, -10f, -150f),
+            mapMax = new Vector3(150f, 60f, 150f),
         });
         for (int i = 0; i < items.Length; i++)
         {

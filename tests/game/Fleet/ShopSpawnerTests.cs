@@ -212,7 +212,7 @@ public class ShopSpawnerTests : IDisposable
         foreach (var m in machines)
         {
             var p = m.Transform.Position;
-            Assert.True(float.IsFinite(p.X) && MathF.Abs(p.X) <= 160f && MathF.Abs(p.Z) <= 160f, p.ToString());
+            Assert.True(float.IsFinite(p.X) && MathF.Abs(p.X) <= 150f && MathF.Abs(p.Z) <= 150f, p.ToString());
             Assert.Equal(1f, m.Transform.Rotation.Length(), 3);
         }
         if (made == 0) Assert.Contains(E.Log.Lines, l => l.Level == LogLevel.Warning);

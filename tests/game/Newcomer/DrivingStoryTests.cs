@@ -46,8 +46,8 @@ public class DrivingStoryTests : IDisposable
         var towed = implement == "Seeder" ? rigs.SeederTowable : rigs.SprayerTowable;
         game.EnterVehicle(tractor);
         game.HitchBehind(tractor, towed);
-        // The open grass east of the yard.
-        game.Teleport(tractor, towed, new Vector3(25, 0, -60), yawDegrees: 0f);
+        // Open ground across fields 2 and 3, clear of signs and fences.
+        game.Teleport(tractor, towed, new Vector3(-70, 0, 40), yawDegrees: 0f);
         if (lowered) game.Click("Seeder Lower");
         Drive(tractor, 14f, 0f, 5f);
         Assert.InRange(tractor.SpeedKmh, 12f, 16f);

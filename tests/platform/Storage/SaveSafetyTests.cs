@@ -185,6 +185,23 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.Equal(5f, Open().GetFloat("Dinheiro"));
     }
 
+    [Fact]
+    public void The_store_never_writes_a_file_it_would_refuse_to_read()
+    {
+        var store = Open();
+        store.SetFloat("Dinheiro", 5f);
+        store.Flush();
+        store.SetString("huge", new string('x', (int)PreferenceStore.MaxFileBytes));
+
+        var result = store.Flush();
+
+        Assert.False(result.IsOk);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("more than the 8 MB"));
+        var back = Open();
+        Assert.Equal(5f, back.GetFloat("Dinheiro"));
+        Assert.False(back.HasKey("huge"));
+    }
+
     [Theory]
     [InlineData(28, SaveFailure.DiskFull, "disk full")]
     [InlineData(30, SaveFailure.ReadOnly, "read-only")]
