@@ -95,10 +95,14 @@ public class GuideStoryTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_shows_the_credits_which_scroll_up_and_close_themselves()
+    public void The_menu_marks_the_chosen_language_and_shows_the_credits_which_scroll_up_and_close_themselves()
     {
         game.Restart(MenuScene.Name);
         game.Step(5);
+        Assert.Equal(OptionHighlight.Chosen, game.Engine.Find("Language 1")!.GetComponent<TerraRoxa.Platform.Ui.Image>()!.Color);
+        game.Click("Language 2");
+        Assert.Equal(OptionHighlight.Chosen, game.Engine.Find("Language 2")!.GetComponent<TerraRoxa.Platform.Ui.Image>()!.Color);
+        Assert.NotEqual(OptionHighlight.Chosen, game.Engine.Find("Language 1")!.GetComponent<TerraRoxa.Platform.Ui.Image>()!.Color);
         game.Click("Credits Button");
         Assert.NotNull(game.Engine.Find("Credits"));
         var roll = game.Engine.Find("Credits Roll")!.GetComponent<CreditsText>()!;
