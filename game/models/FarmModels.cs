@@ -25,6 +25,12 @@ public static class FarmModels
 
     sealed record VertexColourMaterial(Material Material);
 
+    /// <summary>The vertex-coloured material of plants: the same look, bending in the wind.</summary>
+    public static Material Swaying(Engine engine) =>
+        engine.GetOrAddService(_ => new SwayingMaterial(new Material(Color.White, "swaying plants") { WindSway = 1f })).Material;
+
+    sealed record SwayingMaterial(Material Material);
+
     public static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material) =>
         obj.Add(new MeshRenderer { Mesh = mesh, Material = material });
 

@@ -98,6 +98,7 @@ public static class FarmScene
             Shop = shop,
         };
         FarmHud.Build(engine, parts);
+        FarmSky.Build(engine);
         FarmAds.Build(engine, parts);
         engine.SetService(parts);
         FarmSound.Clicks(engine);

@@ -56,6 +56,7 @@ public static class WindowHost
         {
             engine.Log.Info($"{game.Title}: data folder {engine.Data.Root}");
             game.Setup(engine);
+            if (options.TimeOfDay is float hours) Sky.SkyStart.Of(engine).TimeOfDay = hours;
             string scene = options.Scene ?? game.DefaultScene;
             if (!engine.Scenes.Contains(scene))
             {

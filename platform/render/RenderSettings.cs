@@ -19,4 +19,11 @@ public sealed class RenderSettings
 
     /// <summary>Background when the camera gives no clear colour of its own.</summary>
     public Color SkyColor { get; set; } = new(0.53f, 0.7f, 0.9f);
+
+    readonly Dictionary<string, float> globals = new(StringComparer.Ordinal);
+
+    /// <summary>Sets a value every shader can read by name ("WindSpeed", "WorldFrequency", "BendAmount").</summary>
+    public void SetGlobalFloat(string name, float value) => globals[name] = float.IsFinite(value) ? value : 0f;
+
+    public float GetGlobalFloat(string name, float fallback = 0f) => globals.TryGetValue(name, out var v) ? v : fallback;
 }

@@ -19,6 +19,8 @@ internal static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform float sway;
+        uniform vec4 wind;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -26,14 +28,23 @@ internal static class LitShader
         out vec4 fragColor;
         out vec3 fragLocal;
 
+        WIND_SWAY
+
         void main()
         {
             fragLocal = vertexPosition;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 local = vertexPosition;
+            if (sway > 0.0)
+            {
+                // The bend is worked out in the world, then carried back into the mesh's own space.
+                vec3 world = vec3(matModel * vec4(local, 1.0));
+                local += inverse(mat3(matModel)) * windOffset(world, vertexPosition.y);
+            }
+            fragPosition = vec3(matModel * vec4(local, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(local, 1.0);
         }
         """;
 
@@ -52,6 +63,8 @@ internal static class LitShader
 
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform float sway;
+        uniform vec4 wind;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -59,10 +72,13 @@ internal static class LitShader
         out vec4 fragColor;
         out vec3 fragLocal;
 
+        WIND_SWAY
+
         void main()
         {
             fragLocal = vertexPosition;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            if (sway > 0.0) world.xyz += windOffset(world.xyz, vertexPosition.y);
             // The cofactor matrix is the inverse transpose up to a scale, which normalize removes;
             // three cross products instead of an inverse per vertex.
             mat3 m = mat3(instanceTransform);
@@ -75,6 +91,25 @@ internal static class LitShader
             gl_Position = mvp * world;
         }
         """;
+
+    /// <summary>
+    /// The bend of swaying vegetation: wind = (time, "WindSpeed", "WorldFrequency", "BendAmount").
+    /// Neighbouring plants sway a little out of step, and a mesh bends more the higher up it is.
+    /// </summary>
+    internal const string WindSway = """
+        vec3 windOffset(vec3 world, float height)
+        {
+            float h = max(height, 0.0);
+            float phase = wind.x * wind.y + (world.x + world.z * 0.7) * wind.z * 6.2831;
+            float gust = sin(phase) + 0.35 * sin(phase * 2.3 + world.z * 0.11);
+            return vec3(0.8, 0.0, 0.6) * (gust * wind.w * h * h * sway);
+        }
+        """;
+
+    internal static string WithWind(string vertex) => vertex.Replace("WIND_SWAY", WindSway, StringComparison.Ordinal);
+
+    /// <summary>Most lamps one surface is lit by in a frame; the nearest ones to the camera win.</summary>
+    internal const int MaxPointLights = 8;
 
     /// <summary>The name raylib is told to feed each copy's model matrix into.</summary>
     internal const string InstanceAttribute = "instanceTransform";
@@ -94,6 +129,7 @@ internal static class LitShader
         uniform float dirtLevel;
         uniform vec4 tint;
         uniform vec3 emission;
+        // 0 lit, 1 unlit, 2 unlit and clear of fog (the sky's own lights).
         uniform float unlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -101,6 +137,14 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPosition;
+        // The reflection probes' share of the ambient light.
+        uniform float environment;
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec3 pointColor[8];
+        // x: range, yzw: spot direction (zero for a point light); spotCos: cosine of the cone's half angle.
+        uniform vec4 pointRange[8];
+        uniform float spotCos[8];
 
         out vec4 finalColor;
 
@@ -142,11 +186,27 @@ internal static class LitShader
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 // Surfaces facing the sky get a little more ambient than those facing the ground.
                 float sky = 0.8 + 0.2 * n.y;
-                rgb = albedo.rgb * (ambientColor * sky + sunColor * diffuse);
+                vec3 lamps = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosition[i] - fragPosition;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 0.001);
+                    float fade = clamp(1.0 - dist / pointRange[i].x, 0.0, 1.0);
+                    fade *= fade;
+                    vec3 axis = pointRange[i].yzw;
+                    if (dot(axis, axis) > 0.0)
+                        fade *= smoothstep(spotCos[i], spotCos[i] + 0.08, dot(-l, axis));
+                    lamps += pointColor[i] * fade * (0.25 + 0.75 * max(dot(n, l), 0.0));
+                }
+                rgb = albedo.rgb * (ambientColor * sky * environment + sunColor * diffuse + lamps);
             }
             rgb += emission;
-            float visible = exp(-fogDensity * distance(viewPosition, fragPosition));
-            rgb = mix(fogColor, rgb, clamp(visible, 0.0, 1.0));
+            if (unlit < 1.5)
+            {
+                float visible = exp(-fogDensity * distance(viewPosition, fragPosition));
+                rgb = mix(fogColor, rgb, clamp(visible, 0.0, 1.0));
+            }
             finalColor = vec4(rgb, albedo.a);
         }
         """;

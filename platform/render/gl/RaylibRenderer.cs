@@ -37,7 +37,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         this.engine = engine;
         if (!IsWindowReady()) throw new InvalidOperationException("The renderer needs an open window (a GL context).");
-        var lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        var lit = LoadShaderFromMemory(LitShader.WithWind(LitShader.Vertex), LitShader.Fragment);
         if (IsShaderValid(lit))
         {
             normal = new ShaderSlot(lit, owned: true);
@@ -55,7 +55,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     static ShaderSlot? LoadInstanced(Log log)
     {
-        var sh = LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.Fragment);
+        var sh = LoadShaderFromMemory(LitShader.WithWind(LitShader.InstancedVertex), LitShader.Fragment);
         if (!IsShaderValid(sh))
         {
             log.Warning("The instanced mesh shader did not compile; every object is drawn on its own.");
@@ -129,6 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         BeginMode3D(new Rl.Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, Rl.CameraProjection.Perspective));
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        PickLamps(eye);
         SetFrameUniforms(normal, eye);
         if (instanced is not null) SetFrameUniforms(instanced, eye);
 
@@ -193,6 +194,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mirrored) Rl.Rlgl.SetCullFace(1);
     }
 
+    /// <summary>The enabled point and spot lights nearest the camera, at most <see cref="LitShader.MaxPointLights"/>.</summary>
+    void PickLamps(Vector3 eye)
+    {
+        lampCount = 0;
+        var lights = RenderWorld.Of(engine).Lights;
+        lampOrder.Clear();
+        foreach (var l in lights)
+            if (l.Kind != LightKind.Directional && l.Intensity > 0f && l.Range > 0f)
+                lampOrder.Add((Vector3.DistanceSquared(l.Transform.Position, eye), l));
+        if (lampOrder.Count == 0) return;
+        lampOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, l) in lampOrder)
+        {
+            if (lampCount == LitShader.MaxPointLights) break;
+            lampPositions[lampCount] = l.Transform.Position;
+            lampColors[lampCount] = Rgb(l.Color) * l.Intensity;
+            var axis = l.Kind == LightKind.Spot ? Vector3.Normalize(l.Direction) : Vector3.Zero;
+            lampRanges[lampCount] = new Vector4(l.Range, axis.X, axis.Y, axis.Z);
+            lampCones[lampCount] = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
+            lampCount++;
+        }
+    }
+
+    public const string WindSpeedName = "WindSpeed";
+    public const string WorldFrequencyName = "WorldFrequency";
+    public const string BendAmountName = "BendAmount";
+
+    readonly List<(float Distance, Light Light)> lampOrder = new();
+    readonly Vector3[] lampPositions = new Vector3[LitShader.MaxPointLights];
+    readonly Vector3[] lampColors = new Vector3[LitShader.MaxPointLights];
+    readonly Vector4[] lampRanges = new Vector4[LitShader.MaxPointLights];
+    readonly float[] lampCones = new float[LitShader.MaxPointLights];
+    int lampCount;
+
     void SetFrameUniforms(ShaderSlot slot, Vector3 eye)
     {
         var settings = RenderSettings.Of(engine);
@@ -206,6 +241,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(sh, slot.FogColor, Rgb(settings.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sh, slot.FogDensity, settings.FogEnabled ? Math.Max(0f, settings.FogDensity) : 0f, Rl.ShaderUniformDataType.Float);
         SetShaderValue(sh, slot.ViewPosition, eye, Rl.ShaderUniformDataType.Vec3);
+        var world = RenderWorld.Of(engine);
+        SetShaderValue(sh, slot.Environment, world.EnvironmentIntensity, Rl.ShaderUniformDataType.Float);
+        var wind = new Vector4((float)engine.Time.Elapsed, settings.GetGlobalFloat(WindSpeedName), settings.GetGlobalFloat(WorldFrequencyName),
+            settings.GetGlobalFloat(BendAmountName));
+        SetShaderValue(sh, slot.Wind, wind, Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sh, slot.PointCount, lampCount, Rl.ShaderUniformDataType.Int);
+        if (lampCount > 0)
+        {
+            fixed (Vector3* p = lampPositions) SetShaderValueV(sh, slot.PointPosition, p, Rl.ShaderUniformDataType.Vec3, lampCount);
+            fixed (Vector3* c = lampColors) SetShaderValueV(sh, slot.PointColor, c, Rl.ShaderUniformDataType.Vec3, lampCount);
+            fixed (Vector4* r = lampRanges) SetShaderValueV(sh, slot.PointRange, r, Rl.ShaderUniformDataType.Vec4, lampCount);
+            fixed (float* a = lampCones) SetShaderValueV(sh, slot.SpotCos, a, Rl.ShaderUniformDataType.Float, lampCount);
+        }
         // Materials may have changed since the last frame: apply each again on first use.
         slot.Applied = null;
     }
@@ -219,7 +267,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var c = m.Color;
         SetShaderValue(sh, slot.Tint, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(sh, slot.Emission, Rgb(m.EmissionColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, slot.Unlit, m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, slot.Unlit, m.IgnoreFog ? 2f : m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, slot.Sway, Math.Clamp(float.IsFinite(m.WindSway) ? m.WindSway : 0f, 0f, 1f), Rl.ShaderUniformDataType.Float);
         SetShaderValue(sh, slot.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(sh, slot.DirtLevel, Math.Clamp(float.IsFinite(m.DirtLevel) ? m.DirtLevel : 0f, 0f, 1f), Rl.ShaderUniformDataType.Float);
         var map = &slot.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
@@ -374,6 +423,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public Material? Applied;
 
         public readonly int Tint, Emission, Unlit, UvTransform, SunDirection, SunColor, Ambient, FogColor, FogDensity, ViewPosition, DirtLevel;
+        public readonly int Environment, Wind, Sway, PointCount, PointPosition, PointColor, PointRange, SpotCos;
 
         /// <summary>Null <paramref name="shader"/> keeps raylib's default shader.</summary>
         public ShaderSlot(Rl.Shader? shader, bool owned)
@@ -394,6 +444,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogDensity = GetShaderLocation(sh, "fogDensity");
             ViewPosition = GetShaderLocation(sh, "viewPosition");
             DirtLevel = GetShaderLocation(sh, "dirtLevel");
+            Environment = GetShaderLocation(sh, "environment");
+            Wind = GetShaderLocation(sh, "wind");
+            Sway = GetShaderLocation(sh, "sway");
+            PointCount = GetShaderLocation(sh, "pointCount");
+            PointPosition = GetShaderLocation(sh, "pointPosition");
+            PointColor = GetShaderLocation(sh, "pointColor");
+            PointRange = GetShaderLocation(sh, "pointRange");
+            SpotCos = GetShaderLocation(sh, "spotCos");
         }
 
         public void Unload()
