@@ -1,4 +1,3 @@
-using System.Globalization;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render;
 using TerraRoxa.Platform.Ui;
@@ -49,5 +48,5 @@ public sealed class LODBiasController : Component
         if (lodBiasText.Exists()) lodBiasText.Text = Format(bias);
     }
 
-    public static string Format(float bias) => bias.ToString("0.00", CultureInfo.CurrentCulture);
+    public static string Format(float bias) => bias.ToString("0.00", GameCulture.Current);
 }

@@ -29,7 +29,6 @@ public static class FarmGraphics
     public sealed class Parts
     {
         public required QualityOptions Quality { get; init; }
-        public required DisableShadowsButton SoftShadows { get; init; }
         public required LODBiasController Detail { get; init; }
         public required OptimizeDistance Distance { get; init; }
         public required EditValues Effects { get; init; }
@@ -58,7 +57,6 @@ public static class FarmGraphics
             spriteLigado = On,
             spriteDesligado = Off,
         });
-        var soft = holder.Add(new DisableShadowsButton { mainLight = sun });
         var effects = holder.Add(new EditValues());
 
         // Quality level.
@@ -81,10 +79,14 @@ public static class FarmGraphics
         // Switches.
         var shadows = Toggle(panel, texts, "graphics.shadows", 0, quality.ToggleShadows);
         quality.imgButtonShadows = shadows;
-        Toggle(panel, texts, "graphics.softshadows", 1, soft.ToggleShadows);
-        quality.imgButtonReflections = Toggle(panel, texts, "graphics.reflections", 2, quality.ToggleReflections);
-        quality.imgButtonEffects = Toggle(panel, texts, "graphics.fps30", 3, quality.ToggleFPS);
-        Toggle(panel, texts, "graphics.vivid", 4, () => Vivid(effects, !effects.ImageFiltering));
+        quality.imgButtonReflections = Toggle(panel, texts, "graphics.reflections", 1, quality.ToggleReflections);
+        quality.imgButtonEffects = Toggle(panel, texts, "graphics.fps30", 2, quality.ToggleFPS);
+        var vivid = Toggle(panel, texts, "graphics.vivid", 3, () => { });
+        vivid.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            Vivid(effects, !effects.ImageFiltering);
+            vivid.Texture = effects.ImageFiltering ? On : Off;
+        });
 
         // Render scale.
         texts.Bind("graphics.scale", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -470), new Vector2(500, 50), TextAlignment.Left, Light));
@@ -121,7 +123,6 @@ public static class FarmGraphics
         var parts = new Parts
         {
             Quality = quality,
-            SoftShadows = soft,
             Detail = detail,
             Distance = distance,
             Effects = effects,
@@ -145,9 +146,19 @@ public static class FarmGraphics
         e.VignetteSoftness = on ? 0.5f : 0.001f;
     }
 
+    /// <summary>The main menu's own shadow switch: soft shadows for its sun, sharing the farm's stored choice.</summary>
+    public static DisableShadowsButton MenuShadows(Engine engine, Canvas canvas, SceneTexts texts)
+    {
+        var sun = engine.FindAll<Light>().FirstOrDefault(l => l.Kind == LightKind.Directional);
+        var button = engine.CreateObject("Menu Shadows").Add(new DisableShadowsButton { mainLight = sun });
+        texts.Bind("graphics.softshadows", UiKit.Button(canvas, "", Anchor.BottomRight, new Vector2(-140, 30), new Vector2(260, 90), button.ToggleShadows,
+            fontSize: 28)).Named("Soft Shadows");
+        return button;
+    }
+
     static Image Toggle(Image panel, SceneTexts texts, string key, int column, Action onClick)
     {
-        var button = texts.Bind(key, UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + column * 186, -380), new Vector2(178, 70), onClick,
+        var button = texts.Bind(key, UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + column * 232, -380), new Vector2(224, 70), onClick,
             fontSize: 22)).Named(key);
         var image = button.GetComponent<Image>()!;
         image.Texture = Off;

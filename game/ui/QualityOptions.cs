@@ -1,4 +1,3 @@
-using System.Globalization;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render;
 using TerraRoxa.Platform.Ui;
@@ -70,7 +69,7 @@ public sealed class QualityOptions : Component
         Picture(imgButtonShadows, mainLight.Exists() && mainLight.Shadows == LightShadows.Hard);
         Picture(imgButtonEffects, FPS30);
         Picture(imgButtonReflections, reflectionProbes.Length > 0 && reflectionProbes[0].Exists() && reflectionProbes[0]!.Enabled);
-        if (txtSliderRender.Exists() && sliderRender.Exists()) txtSliderRender.Text = sliderRender.Value.ToString("F2", CultureInfo.CurrentCulture);
+        if (txtSliderRender.Exists() && sliderRender.Exists()) txtSliderRender.Text = sliderRender.Value.ToString("F2", GameCulture.Current);
     }
 
     void Picture(Image? image, bool on)
