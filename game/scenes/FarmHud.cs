@@ -47,6 +47,7 @@ public static class FarmHud
         CameraButton(canvas, texts, parts);
         Settings(engine, canvas, texts, parts, mobile);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
+        FarmSaleArea.Build(engine, canvas, texts, parts.Shop);
         FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
         FarmCustomise.Build(engine, canvas, texts);
         FarmWash.Build(engine, canvas, texts, parts.Player);

@@ -206,6 +206,7 @@ public static class FarmWayfinding
             (new[] { "Dealer", "Vehicle Shop", "Shop" }, "map.dealer"),
             (new[] { "Pen", "Cattle Pen", "Curral" }, "map.pen"),
             (new[] { "Car Wash", "Wash" }, "map.wash"),
+            (new[] { "Machine Sale" }, "map.sale"),
         })
             foreach (var n in names)
                 if (engine.Find(n) is { } o)
