@@ -61,6 +61,7 @@ public static class MenuScene
         MenuCredits.Build(engine, canvas, texts);
         MenuOptions.Highlight(engine, box);
         FarmSound.Menu(engine, canvas);
+        FarmGraphics.MenuShadows(engine, canvas, texts);
         languages = texts.Finish(engine);
         FarmAds.Manager(engine);
         FarmSound.Clicks(engine);

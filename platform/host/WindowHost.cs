@@ -230,7 +230,7 @@ public static class WindowHost
                     double work = GetTime() - start;
                     frames++;
                     Record(frames, start, work);
-                    PaceFrame(work);
+                    PaceFrame(work, Render.GraphicsSettings.Of(engine).TargetFrameRate);
                 }
                 engine.Draw = null;
                 // Closed by the window's button: the last frame is gone already, so draw one more for the file.
@@ -301,9 +301,11 @@ public static class WindowHost
         }
 
         /// <summary>Waits out the rest of the display's frame; a frame that took longer goes straight on.</summary>
-        void PaceFrame(double work)
+        void PaceFrame(double work, int targetFrameRate)
         {
-            double rest = targetSeconds - work;
+            // The game's target rate caps the pace; the display's refresh is the fastest it goes.
+            double goal = Math.Max(targetSeconds, 1.0 / Math.Max(1, targetFrameRate));
+            double rest = goal - work;
             if (rest > 0) WaitTime(rest);
         }
 
