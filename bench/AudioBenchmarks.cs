@@ -5,6 +5,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using TerraRoxa.Game.Fleet;
+using TerraRoxa.Game.Livestock;
 using TerraRoxa.Game.Sounds;
 using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
@@ -25,8 +26,9 @@ internal sealed class ShortAudioJob : ManualConfig
 
 /// <summary>
 /// The sound of a busy farm, one frame at a time: 12 vehicles with running engines (their engine
-/// sounds follow rpm and load), 30 mooing cows spread over the pen, and the interface's click
-/// source firing a one-shot every sixth frame — 43 sources, through the silent back end.
+/// sounds follow rpm and load), 30 cows from the shipped cow template, each mooing again as soon
+/// as her moo ends, and the interface's click source firing a one-shot every sixth frame: 43
+/// sources, through the silent back end.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortAudioJob))]
@@ -55,11 +57,14 @@ public class AudioBenchmarks
             controller.StartEngine();
         }
         var rng = new Random(3);
+        var cowTemplate = CowKinds.TemplateOrDefault(engine, null);
         for (int i = 0; i < Cows; i++)
         {
-            var cow = engine.CreateObject("cow " + i);
-            cow.Transform.Position = new Vector3(rng.NextSingle() * 40f - 20f, 0, rng.NextSingle() * 30f - 60f);
-            cow.Add(new AudioSource { Clip = GameSounds.Moo, Loop = true, SpatialBlend = 1f, MaxDistance = 60f }).Play();
+            var cow = engine.Instantiate(cowTemplate, new Vector3(rng.NextSingle() * 40f - 20f, 0, rng.NextSingle() * 30f - 60f));
+            // A herd far noisier than the farm's: every cow moos again as soon as her moo ends.
+            var voice = cow.GetComponent<CowVoice>()!;
+            voice.minSeconds = 0.9f * GameSounds.Moo.Length;
+            voice.maxSeconds = GameSounds.Moo.Length;
         }
         click = engine.CreateObject("AudioSource").Add(new AudioSource());
         for (int i = 0; i < 120; i++) Frame();

@@ -37,7 +37,7 @@ internal sealed class PhysicsComparisonJob : ManualConfig
 /// A frame with one physics step (the vehicles' wheel forces, the world's step and its trigger calls) of the real farm with every field ripe, against far plants: the same plants
 /// near the machines, and 2,000 or 20,000 more static triggers (shipped ripe soy) on the far east
 /// side of the map where no machine goes. FarRatio sets each case against its 2,000 case;
-/// PerOverlap is what a live pair of the combine in a ripe field costs the step.
+/// PerOverlap is what a live pair of a machine in a ripe field costs the step.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PhysicsComparisonJob))]
@@ -68,26 +68,28 @@ public class PhysicsStepBenchmarks
         Record(nameof(StepSixMachinesDriving));
     }
 
-    [GlobalSetup(Target = nameof(StepCombineInRipeField))]
-    public void SetupInField() => PlaceCombine(nameof(StepCombineInRipeField), FarmFields.Fields[0].Center);
+    [GlobalSetup(Target = nameof(StepMachinesInRipeFields))]
+    public void SetupInFields() => PlaceMachines(nameof(StepMachinesInRipeFields), inside: true);
 
-    [GlobalSetup(Target = nameof(StepCombineBesideField))]
-    public void SetupBesideField()
-    {
-        var field = FarmFields.Fields[0];
-        PlaceCombine(nameof(StepCombineBesideField), field.Center + new Vector3(field.Size.X / 2f + 8f, 0f, 0f));
-    }
+    [GlobalSetup(Target = nameof(StepMachinesBesideFields))]
+    public void SetupBesideFields() => PlaceMachines(nameof(StepMachinesBesideFields), inside: false);
 
-    /// <summary>The combine standing with its engine running at <paramref name="at"/>, its header raised (nothing is cut).</summary>
-    void PlaceCombine(string method, Vector3 at)
+    /// <summary>
+    /// The six machines standing with their engines running, each in the middle of its own ripe
+    /// field or on the grass just east of it; the combine's header stays raised, so nothing is cut.
+    /// </summary>
+    void PlaceMachines(string method, bool inside)
     {
         Build();
-        var combine = farm.Parts.Harvest.Combine;
-        combine.SetDriven(true);
-        combine.StartEngine();
-        var body = combine.Body!;
-        body.Position = at + new Vector3(0f, 0.3f, 0f);
-        body.Rotation = Transform.FromEuler(0, 0, 0);
+        var machines = farm.DriveAll(throttle: 0f, steer: 0f);
+        for (int i = 0; i < machines.Count; i++)
+        {
+            var field = FarmFields.Fields[i % FarmFields.Fields.Length];
+            var at = inside ? field.Center : field.Center + new Vector3(field.Size.X / 2f + 6f, 0f, 0f);
+            var body = machines[i].Body!;
+            body.Position = at + new Vector3(0f, 0.3f, 0f);
+            body.Rotation = Transform.FromEuler(0, 0, 0);
+        }
         farm.Step(90);
         Record(method);
     }
@@ -105,11 +107,11 @@ public class PhysicsStepBenchmarks
     [Benchmark]
     public void StepSixMachinesDriving() => farm.Engine.Step(0.02f);
 
-    /// <summary>The combine in the middle of ripe field 0: its colliders overlap the plants and markers under it.</summary>
+    /// <summary>Each machine in the middle of a ripe field: its colliders overlap the plants and markers under it.</summary>
     [Benchmark]
-    public void StepCombineInRipeField() => farm.Engine.Step(0.02f);
+    public void StepMachinesInRipeFields() => farm.Engine.Step(0.02f);
 
-    /// <summary>The same combine on the grass beside the field: the step without those overlaps.</summary>
+    /// <summary>The same machines on the grass beside their fields: the step without those overlaps.</summary>
     [Benchmark]
-    public void StepCombineBesideField() => farm.Engine.Step(0.02f);
+    public void StepMachinesBesideFields() => farm.Engine.Step(0.02f);
 }

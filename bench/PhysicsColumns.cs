@@ -8,8 +8,8 @@ namespace TerraRoxa.Bench;
 
 /// <summary>
 /// Columns that set the physics cases against each other in one summary: the step with 20,000 far
-/// plants against the same step with 2,000, and a combine in a ripe field against the same combine
-/// beside it, per live overlap. The jobs run in this process, so the set-ups hand their overlap
+/// plants against the same step with 2,000, and machines in ripe fields against the same machines
+/// beside them, per live overlap. The jobs run in this process, so the set-ups hand their overlap
 /// counts over in a static table.
 /// </summary>
 internal sealed class PhysicsColumn(string name, string legend, Func<Summary, BenchmarkCase, string> value) : IColumn
@@ -29,8 +29,8 @@ internal sealed class PhysicsColumn(string name, string legend, Func<Summary, Be
         "Extra step time in the field over the step beside it, per extra live overlap",
         (summary, c) => PerOverlapNs(summary, c) is double ns ? ns.ToString("F0", CultureInfo.InvariantCulture) + " ns" : "-");
 
-    public const string InField = nameof(PhysicsStepBenchmarks.StepCombineInRipeField);
-    public const string BesideField = nameof(PhysicsStepBenchmarks.StepCombineBesideField);
+    public const string InField = nameof(PhysicsStepBenchmarks.StepMachinesInRipeFields);
+    public const string BesideField = nameof(PhysicsStepBenchmarks.StepMachinesBesideFields);
 
     public string Id => name;
     public string ColumnName => name;

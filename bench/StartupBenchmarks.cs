@@ -72,7 +72,7 @@ public class StartupBenchmarks
 
     /// <summary>From the process start to its log line of the first drawn frame of the farm.</summary>
     [Benchmark]
-    public void StartToFirstFarmFrame()
+    public void StartToFirstDrawnFrame()
     {
         var start = new ProcessStartInfo("dotnet", [game, "--data-dir", run, "--scene", "farm", "--frames", "30"])
         {

@@ -198,7 +198,7 @@ public sealed class MapChangeTexture : Component
 
     /// <summary>
     /// The stored record as a dictionary. Any text gives a dictionary: one that is not such a record
-    /// is logged, copied to "TexturePaths.unreadable" so it is not lost, and read as empty.
+    /// is logged, copied to "TexturePaths_unreadable" so it is not lost, and read as empty.
     /// </summary>
     Dictionary<string, string> ReadStored()
     {
@@ -210,8 +210,8 @@ public sealed class MapChangeTexture : Component
                 return record.ToDictionary(p => Log.Warning($"Stored \"{TexturePathsKey}\": {p}."));
             error = problem ?? "null";
         }
-        Log.Warning($"Stored \"{TexturePathsKey}\" is not a record of map textures ({error}); the map keeps its own textures. The text is kept under \"{TexturePathsKey}.unreadable\".");
-        if (text.Length > 0) Prefs.SetString(TexturePathsKey + ".unreadable", text);
+        Log.Warning($"Stored \"{TexturePathsKey}\" is not a record of map textures ({error}); the map keeps its own textures. The text is kept under \"{TexturePathsKey}_unreadable\".");
+        if (text.Length > 0) Prefs.SetString(TexturePathsKey + "_unreadable", text);
         return new Dictionary<string, string>();
     }
 

@@ -11,7 +11,11 @@ public sealed class RaycastCleaner : Component
     public Key cleanKey = Key.C;
     RigidBody? own;
 
-    protected override void OnFirstActive() => own = GetComponentInParent<RigidBody>();
+    protected override void OnFirstActive()
+    {
+        own = GetComponentInParent<RigidBody>();
+        KeyBindings.Of(Engine).Bind(this, cleanKey.ToString(), "keys.clean");
+    }
 
     protected override void OnFrame()
     {

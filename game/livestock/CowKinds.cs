@@ -78,6 +78,7 @@ public static class CowKinds
                 legs[i] = leg.Transform;
             }
             root.Add(new CowAnimation { legs = legs, head = head.Transform });
+            CowVoice.AddTo(root);
         });
     }
 

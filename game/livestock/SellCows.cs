@@ -85,6 +85,8 @@ public sealed class SellCows : Component, ITriggerEnter
 
     float Price => pontoDeVenda.Exists() ? pontoDeVenda!.valorAtualBoiGordo : 0f;
 
+    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "F", "keys.feed");
+
     protected override void OnFirstActive()
     {
         LoadCowsData();

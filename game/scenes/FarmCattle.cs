@@ -371,9 +371,8 @@ public static class FarmCattle
 
     static void PenPanel(Canvas canvas, SceneTexts texts, SellCows herd, FarmScene.Parts farm)
     {
-        // On the left between the HUD's buttons and the steering buttons; the price board's panel shows there only far away from here.
-        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(900, 350), HudPanel);
-        p.RectTransform!.Pivot = new Vector2(0f, 1f);
+        // At the top under the money and the save notice: the HUD's corners and the minimap are taken.
+        var p = UiKit.Panel(canvas, "Pen Panel", Anchor.Top, new Vector2(0, -240), new Vector2(900, 350), HudPanel);
         texts.Bind("pen.title", UiKit.Label(p, "", 32, Anchor.TopLeft, new Vector2(24, -10), new Vector2(300, 44), TextAlignment.Left, Light));
         texts.Bind("pen.count", UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(24, -56), new Vector2(110, 36), TextAlignment.Left, Light));
         herd.maxCowsText = UiKit.Label(p, "", 26, Anchor.TopLeft, new Vector2(134, -56), new Vector2(130, 36), TextAlignment.Left, Gold).Named("maxCowsText");
@@ -408,13 +407,15 @@ public static class FarmCattle
             target = p.Object,
             center = PenCenter,
             radius = 24f,
-            focus = () => (driving.Followed ?? player).Transform.Position,
+            // On foot only: a truck parking at the pen needs the middle of the screen.
+            focus = () => driving.Driven is null ? player.Transform.Position : FarOff,
         });
         var fly = farm.Cameras.fly;
         herd.feedKeyAllowed = () => p.Object.ActiveSelf && !(fly.Exists() && fly!.Enabled);
     }
 
     static readonly Texture2D SupplyIcon = Texture2D.Solid(CattleModels.Feed, 8);
+    static readonly Vector3 FarOff = new(1e6f, 0, 1e6f);
 
     /// <summary>One herd-list entry: icon, the cow's values and its sell button; its words follow the language like the scene's.</summary>
     static SceneObject Entry(RectTransform content, TextCatalog catalog)
@@ -447,7 +448,10 @@ public static class FarmCattle
 
     static void MarketPanels(Canvas dialogs, SceneTexts texts, BuyCows market)
     {
-        var p = UiKit.Panel(dialogs, "cowShopPanel", Anchor.Center, new Vector2(0, 40), new Vector2(980, 600), new Color(0.06f, 0.08f, 0.06f, 0.88f));
+        var p = UiKit.Panel(dialogs, "cowShopPanel", Anchor.Center, new Vector2(0, -30), new Vector2(980, 600), new Color(0.06f, 0.08f, 0.06f, 0.88f));
+        // A truck left parked in the market shows the catalogue after a restart too: it can be put away.
+        texts.Bind("settings.close", UiKit.Button(p, "", Anchor.TopRight, new Vector2(-20, -20), new Vector2(160, 56), () => p.Object.SetActive(false),
+            fontSize: 26)).Named("Close Market");
         texts.Bind("market.title", UiKit.Label(p, "", 42, Anchor.Top, new Vector2(0, -40), new Vector2(900, 56), TextAlignment.Center, Light));
         texts.Bind("market.truck", UiKit.Label(p, "", 28, Anchor.Top, new Vector2(-80, -95), new Vector2(300, 40), TextAlignment.Right, Light));
         market.capacityText = UiKit.Label(p, "", 30, Anchor.Top, new Vector2(140, -95), new Vector2(140, 40), TextAlignment.Left, Gold).Named("capacityText");
@@ -492,7 +496,8 @@ public static class FarmCattle
 
     static void TutorialPanel(Canvas dialogs, SceneTexts texts, UnloadTutorial tutorial)
     {
-        var p = UiKit.Panel(dialogs, "painelTutorial", Anchor.Top, new Vector2(0, -140), new Vector2(820, 230), new Color(0.08f, 0.22f, 0.36f, 0.92f));
+        // Above the truck's panel, clear of the pen's panel at the top.
+        var p = UiKit.Panel(dialogs, "painelTutorial", Anchor.Bottom, new Vector2(0, 200), new Vector2(820, 230), new Color(0.08f, 0.22f, 0.36f, 0.92f));
         texts.Bind("unload.tutorial", UiKit.Label(p, "", 30, Anchor.Top, new Vector2(0, -30), new Vector2(780, 110), TextAlignment.Center, Light));
         texts.Bind("unload.ok", UiKit.Button(p, "", Anchor.Bottom, new Vector2(0, 20), new Vector2(260, 70), tutorial.ParkingActive, fontSize: 32,
             color: Accent, textColor: Light)).Named("Parking Active");

@@ -155,7 +155,7 @@ public static class FarmCustomise
             fontSize: 34, color: TabSelected, textColor: Color.White)).Named("Close Customise");
         panel.Object.SetActive(false);
 
-        texts.Bind("farm.custom", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-270, -30), new Vector2(190, 80), () =>
+        var open = UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-360, -30), new Vector2(80, 80), () =>
         {
             bool open = !panel.Object.ActiveSelf;
             if (open)
@@ -168,7 +168,9 @@ public static class FarmCustomise
                 FilePicker.Of(engine).Labels = PickerLabels(catalog, language);
             }
             panel.Object.SetActive(open);
-        }, fontSize: 28)).Named("Customise");
+        }, color: Color.White).Named("Customise");
+        // A painter's palette: the button sits in the row of icons beside Save.
+        open.Object.GetComponent<Image>()!.Texture = PaletteIcon;
     }
 
     /// <summary>Labels a button made after the scene's texts were bound; it gets its words again whenever the menu opens.</summary>
@@ -178,6 +180,35 @@ public static class FarmCustomise
         label.Text = catalog.Get(text, IdiomaGlobal.IdiomaAtual);
         translated.Add((label, text));
         return button;
+    }
+
+    static readonly Texture2D PaletteIcon = Palette();
+
+    static Texture2D Palette()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size, "palette icon");
+        Color board = Color.FromRgb(214, 170, 110), edge = Color.FromRgb(120, 84, 44);
+        (float X, float Y, Color C)[] dabs =
+        [
+            (0.3f, 0.32f, Color.FromRgb(220, 50, 40)), (0.52f, 0.24f, Color.FromRgb(245, 200, 30)),
+            (0.72f, 0.36f, Color.FromRgb(40, 110, 220)), (0.7f, 0.6f, Color.FromRgb(60, 170, 70)),
+        ];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float dx = (u - 0.5f) / 0.44f, dy = (v - 0.5f) / 0.38f, r = dx * dx + dy * dy;
+                var c = Color.Clear;
+                if (r <= 1f) c = r > 0.8f ? edge : board;
+                // The thumb hole.
+                float hx = (u - 0.34f) / 0.09f, hy = (v - 0.64f) / 0.09f;
+                if (hx * hx + hy * hy <= 1f) c = Color.Clear;
+                foreach (var (px, py, dc) in dabs)
+                    if ((u - px) * (u - px) + (v - py) * (v - py) <= 0.08f * 0.08f) c = dc;
+                t.SetPixel(x, y, c);
+            }
+        return t;
     }
 
     static TextLabel Label(Button b) => b.Object.GetComponentInChildren<TextLabel>(includeInactive: true)!;

@@ -143,6 +143,8 @@ public static class FarmSound
         var next = IconButton(panel, Anchor.Top, new Vector2(155, -245), 90f, SoundIcons.Next).Named("Next Track");
         texts.Bind("music.volume", UiKit.Label(panel, "", 28, Anchor.Top, new Vector2(-250, -335), new Vector2(200, 46), TextAlignment.Left, Light));
         var volume = UiKit.Slider(panel, 0f, 1f, 1f, Anchor.Top, new Vector2(90, -335), new Vector2(460, 46)).Named("Music Player Volume");
+        texts.Bind("music.hint", UiKit.Label(panel, "", 22, Anchor.Top, new Vector2(0, -395), new Vector2(720, 36), TextAlignment.Center,
+            new Color(1f, 1f, 1f, 0.6f)));
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(260, 64),
             () => panel.Object.SetActive(false), fontSize: 30, color: Accent, textColor: Light)).Named("Close Music Player");
 

@@ -41,7 +41,7 @@ public static class FarmWash
         DirtyAreas(engine);
         var wash = CarWash(engine);
 
-        var panel = UiKit.Panel(canvas, "Car Wash Panel", Anchor.Right, new Vector2(-30, -140), new Vector2(420, 190), HudPanel);
+        var panel = UiKit.Panel(canvas, "Car Wash Panel", Anchor.Left, new Vector2(320, -60), new Vector2(440, 190), HudPanel);
         texts.Bind("wash.offer", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -16), new Vector2(390, 80), TextAlignment.Center));
         var button = texts.Bind("wash.button", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 20), new Vector2(300, 76), fontSize: 34,
             color: Color.FromRgb(40, 120, 220), textColor: Color.White)).Named("Wash");

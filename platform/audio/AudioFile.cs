@@ -24,7 +24,9 @@ public static class AudioFile
     }
 
     /// <summary>Reads and decodes the file at <paramref name="path"/>.</summary>
-    public static Result Load(string path)
+    public static Result Load(string path) => Load(path, MaxBytes);
+
+    internal static Result Load(string path, long maxBytes)
     {
         string name = SafeFileName(path);
         byte[] bytes;
@@ -32,8 +34,18 @@ public static class AudioFile
         {
             var info = new FileInfo(path);
             if (!info.Exists) return Fail($"'{name}' was not found.");
-            if (info.Length > MaxBytes) return Fail($"'{name}' is too large ({info.Length / (1024 * 1024)} MB) to play.");
-            bytes = File.ReadAllBytes(path);
+            if (info.Length > maxBytes) return Fail($"'{name}' is too large ({info.Length / (1024 * 1024)} MB) to play.");
+            // Read no further than the limit: a device or a pipe under an audio name has no honest length.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var copy = new MemoryStream(info.Length > 0 ? (int)info.Length : 0);
+            var chunk = new byte[81920];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (copy.Length + n > maxBytes) return Fail($"'{name}' is too large to play.");
+                copy.Write(chunk, 0, n);
+            }
+            bytes = copy.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -162,8 +162,9 @@ public sealed class AudioSource : Component
     void StartMain(double frame)
     {
         if (clip is null || system is null) return;
+        // One-shots paused with the source play on with the new start.
+        if (paused) UnPause();
         StopMain();
-        paused = false;
         main = new Voice { Clip = clip, Frame = frame, Scale = 1f, Loop = Loop, Id = system.Backend.Start(clip, (int)frame, Loop, system.MixOf(this, 1f)) };
     }
 

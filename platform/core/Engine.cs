@@ -141,6 +141,9 @@ public sealed class Engine : IDisposable
     /// <summary>Raised right after input is read each frame, before physics; the UI's pointer events run here.</summary>
     public event Action? InputRead;
 
+    /// <summary>Called when a transform marked as watched, or an ancestor of it, changes: the physics keeps static triggers in place this way.</summary>
+    internal Action<Transform>? WatchedTransformMoved;
+
     /// <summary>The physics world, stepped inside the frame at the fixed step; none until one is attached.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 

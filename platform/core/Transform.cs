@@ -19,6 +19,8 @@ public sealed class Transform
     static readonly Transform[] NoChildren = Array.Empty<Transform>();
 
     bool worldDirty = true;
+    // The physics wants to hear of every change of this transform (it places a static trigger).
+    internal bool watched;
     // Queued with the engine to drop destroyed children at the end of the frame.
     internal bool childrenToCompact;
     // The rows of the local-to-world matrix; its last column is always (0, 0, 0, 1).
@@ -248,6 +250,7 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        if (watched) Object.Engine.WatchedTransformMoved?.Invoke(this);
         if (worldDirty) { BumpChildren(this); return; }
         worldDirty = true;
         if (children is not null)
@@ -261,6 +264,7 @@ public sealed class Transform
         foreach (var c in t.children)
         {
             c.Version++;
+            if (c.watched) c.Object.Engine.WatchedTransformMoved?.Invoke(c);
             BumpChildren(c);
         }
     }

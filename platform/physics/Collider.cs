@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal int Id;
     internal ColliderSlot slot;
     internal bool pending;
+    // Queued to be put where its transform now is, at the next step.
+    internal bool moveQueued;
     internal int syncedVersion;
 
     // On a body: the body and its shape there (which holds the pose relative to the body's object).

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     readonly List<RigidBody> massDirty = new();
     readonly List<Collider> staticSolids = new();
     readonly List<Collider> staleTriggers = new();
+    readonly List<Collider> movedTriggers = new();
     readonly List<AngularBody2D> angularBodies = new();
     internal readonly List<HitchJoint> joints = new();
     readonly HashSet<ulong> ignoredPairs = new();
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         rayPre = RayPre;
         engine.InputRead += OnInputRead;
         engine.Quitting += Dispose;
+        engine.WatchedTransformMoved = OnWatchedMoved;
     }
 
     /// <summary>The engine's physics world, created on first use and set as <see cref="Engine.Physics"/>.</summary>
@@ -75,13 +77,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>A step runs on worker threads once this many bodies are awake; fewer are faster on one thread.</summary>
     public int ParallelStepMinBodies { get; set; } = 64;
 
-    /// <summary>How many static triggers per step are checked for having been moved by code.</summary>
+    /// <summary>How many static triggers per step are checked again in rotation for having been moved by code; 0 (the default) checks none.</summary>
     /// <remarks>
-    /// Plants and markers never move, and reading thousands of transforms each step costs more than
-    /// the rest of the step. A static trigger moved by code is picked up within
-    /// count / budget steps, or at once near a moving body or by <see cref="SyncTransforms"/>.
+    /// A static trigger's transform tells the world when it or an ancestor changes, and the next
+    /// step puts it where it is now, so nothing reads the transforms of plants that stand still:
+    /// thousands of far plants cost the step nothing. The rotation is a second net for tests.
     /// </remarks>
-    public int StaticTriggerSyncBudget { get; set; } = 2048;
+    public int StaticTriggerSyncBudget { get; set; }
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -338,6 +340,37 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         grid.Add(c);
         c.slot = ColliderSlot.Grid;
+        c.Transform.watched = true;
+    }
+
+    /// <summary>A static trigger's transform (or an ancestor) changed: queue its grid colliders for the next step.</summary>
+    void OnWatchedMoved(Transform t)
+    {
+        if (disposed) return;
+        bool any = false;
+        foreach (var component in t.Object.ComponentSpan)
+        {
+            if (component is not Collider c || c.slot != ColliderSlot.Grid) continue;
+            any = true;
+            if (c.moveQueued) continue;
+            c.moveQueued = true;
+            movedTriggers.Add(c);
+        }
+        // Its triggers have left the grid since: nothing to watch any more.
+        if (!any) t.watched = false;
+    }
+
+    /// <summary>Puts every static trigger whose transform changed since the last step where it is now.</summary>
+    void SyncMovedTriggers()
+    {
+        // A resync may re-home a collider onto a body; the list is not touched by that.
+        for (int i = 0; i < movedTriggers.Count; i++)
+        {
+            var c = movedTriggers[i];
+            c.moveQueued = false;
+            if (c.slot == ColliderSlot.Grid && c.Moved) ResyncStaticTrigger(c);
+        }
+        movedTriggers.Clear();
     }
 
     void AttachStaticSolid(Collider c)
@@ -606,7 +639,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             var c = staticSolids[i];
             if (c.Moved) SyncStaticSolid(c);
         }
-        SweepStaticTriggers();
+        SyncMovedTriggers();
+        if (StaticTriggerSyncBudget > 0) SweepStaticTriggers();
 
         bool reorder = false;
         for (int i = 0; i < bodies.Count; i++)
@@ -825,6 +859,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (disposed) return;
         disposed = true;
         Engine.InputRead -= OnInputRead;
+        if (Engine.WatchedTransformMoved == OnWatchedMoved) Engine.WatchedTransformMoved = null;
         jworld.Dispose();
     }
 }

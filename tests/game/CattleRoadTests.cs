@@ -66,6 +66,8 @@ public class CattleRoadTests : IDisposable
         Assert.NotNull(E.Find("painelTutorial"));
         game.Click("Parking Active");
         Assert.True(C.DoorMarker.ActiveSelf);
+        // The pen's panel is for the farmer on foot: the parking truck keeps the middle of the screen.
+        Assert.Null(E.Find("Pen Panel"));
         Assert.Null(E.Find("painelTutorial"));
 
         // Park on the marker: the door opens, the cow camera watches the cows walk in.

@@ -154,7 +154,7 @@ public sealed class MapTextureTests : IDisposable
 
         if (expected is null) Assert.Same(Walls.originalTextures![0], WallsTexture);
         else Assert.Equal((16, 8), (WallsTexture!.Width, WallsTexture.Height));
-        if (json == "not json at all") Assert.Equal(json, game.Engine.Prefs.GetString(Key + ".unreadable"));
+        if (json == "not json at all") Assert.Equal(json, game.Engine.Prefs.GetString(Key + "_unreadable"));
     }
 
     [Fact]

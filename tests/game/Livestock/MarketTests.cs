@@ -123,4 +123,13 @@ public class MarketTests : IDisposable
         Assert.Equal(money, DataGame.Result);
         Assert.Equal(0, Load.cowsInside);
     }
+
+    [Fact]
+    public void The_catalogue_can_be_put_away_while_a_truck_stands_in_the_market()
+    {
+        Assert.True(Market.cowShopPanel!.ActiveSelf);
+        farm.Game.Click("Close Market");
+        Assert.False(Market.cowShopPanel.ActiveSelf);
+        Assert.Same(Load, Market.cowTruck);
+    }
 }

@@ -86,6 +86,17 @@ public class AudioFileTests : IDisposable
     }
 
     [Fact]
+    public void An_endless_file_under_an_audio_name_is_refused_without_reading_forever()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(folder, "endless.mp3");
+        File.CreateSymbolicLink(path, "/dev/zero");
+        var result = AudioFile.Load(path, maxBytes: 1 << 20);
+        Assert.False(result.Ok);
+        Assert.Contains("too large", result.Error);
+    }
+
+    [Fact]
     public void A_missing_file_is_refused()
     {
         var result = AudioFile.Load(Path.Combine(folder, "gone.mp3"));

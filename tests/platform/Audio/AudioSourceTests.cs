@@ -97,6 +97,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void One_shots_paused_with_their_source_resume_when_it_plays_again()
+    {
+        var (t, s, heard) = Fixture();
+        using var _ = t;
+        s.PlayOneShot(Tone(1f));
+        s.Pause();
+        Assert.True(heard.Voices.Values.Single().Paused);
+        s.Play();
+        Assert.True(s.IsPlaying);
+        Assert.All(heard.Voices.Values, v => Assert.False(v.Paused));
+    }
+
+    [Fact]
     public void Pitch_speeds_the_clock_and_reaches_the_back_end()
     {
         var (t, s, heard) = Fixture();

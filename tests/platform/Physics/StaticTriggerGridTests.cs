@@ -91,6 +91,33 @@ public class StaticTriggerGridTests
         Assert.Equal(70, found.Count(c => c.Object != marker));
     }
 
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("its grandparent")]
+    public void Among_thousands_a_trigger_moved_by_code_is_found_where_it_is_after_one_step(string moved)
+    {
+        using var f = new PhysicsFixture();
+        var farm = f.Engine.CreateObject("farm");
+        var field = f.Engine.CreateObject("field", farm);
+        // Enough that no rotating re-check of a few thousand a step would come round to the marker in time.
+        for (int i = 0; i < 20000; i++) f.Box("plant", new Vector3(i % 200 * 0.5f, 0.25f, i / 200 * 0.5f), new Vector3(0.2f), trigger: true, parent: field);
+        var row = f.Engine.CreateObject("row", field);
+        var marker = f.Box("marker", new Vector3(200, 0.25f, 200), new Vector3(0.4f), trigger: true, parent: row);
+        f.Steps(2);
+
+        var shift = new Vector3(-300, 0, -100);
+        var target = moved switch { "itself" => marker, "its parent" => row, _ => farm };
+        target.Transform.Position += shift;
+        f.Steps(1);
+
+        var found = new List<Collider>();
+        f.World.OverlapSphere(new Vector3(-100, 0.25f, 100), 0.1f, found, includeTriggers: true);
+        Assert.Contains(found, c => c.Object == marker);
+        f.World.OverlapSphere(new Vector3(200, 0.25f, 200), 0.1f, found, includeTriggers: true);
+        Assert.DoesNotContain(found, c => c.Object == marker);
+    }
+
     [Fact]
     public void Plants_keep_no_jitter_bodies_and_are_seen_by_queries_that_include_triggers()
     {
