@@ -117,6 +117,15 @@ public static class FarmSky
         var rainSound = engine.CreateObject("Rain Sound").Add(new AudioSource { Clip = GameSounds.Rain, Loop = true });
         var windSound = engine.CreateObject("Wind Sound").Add(new AudioSource { Clip = GameSounds.Wind, Loop = true });
         var effects = skyObject.Add(new WeatherEffects { Weather = weather, RainSource = rainSound, WindSource = windSound });
+        skyObject.Add(new SkyOverridePropertiesManually
+        {
+            weatherController = weather,
+            skyRenderer = sky,
+            environmentLighting = RenderSettings.Of(engine),
+            weatherEffects = effects,
+            directionalLight = sun,
+        });
+        FarmGraphics.Build(engine, sun, probe);
 
         var parts = new Parts
         {
