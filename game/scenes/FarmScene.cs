@@ -99,6 +99,7 @@ public static class FarmScene
         };
         FarmHud.Build(engine, parts);
         FarmAds.Build(engine, parts);
+        FarmOffice.Build(engine, parts);
         engine.SetService(parts);
         FarmSound.Clicks(engine);
     }
