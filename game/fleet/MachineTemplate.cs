@@ -17,20 +17,34 @@ public sealed class MachineTemplate
     /// <param name="build">Fills the placed root with the working machine.</param>
     /// <param name="objectName">The root object's name in the scene.</param>
     /// <param name="display">Fills the placed root with the machine's looks only.</param>
-    public MachineTemplate(string id, string objectName, string[] names, int price, Texture2D icon, Action<SceneObject> build, Action<SceneObject> display)
+    /// <param name="resale">What the sale area pays for it; by default <see cref="ResaleShare"/> of the price.</param>
+    public MachineTemplate(string id, string objectName, string[] names, int price, Texture2D icon, Action<SceneObject> build, Action<SceneObject> display,
+        int? resale = null)
     {
         if (names.Length != 3) throw new ArgumentException("A machine needs a name in each of the three languages.", nameof(names));
         Id = id;
         Names = names;
         Price = price;
         Icon = icon;
-        Template = new Template(id, objectName, build);
+        ResaleValue = resale ?? price * ResaleShare / 100 / 100 * 100;
+        if (ResaleValue < 0 || ResaleValue >= price) throw new ArgumentException("A machine sells back for less than it costs.", nameof(resale));
+        Template = new Template(id, objectName, root =>
+        {
+            build(root);
+            SaleValues.Fit(root, ResaleValue, Icon);
+        });
         DisplayTemplate = new Template(id + ".display", objectName, display);
     }
 
     public string Id { get; }
     public IReadOnlyList<string> Names { get; }
     public int Price { get; }
+
+    /// <summary>Percent of the price a machine fetches at the sale area unless its template says otherwise.</summary>
+    public const int ResaleShare = 60;
+
+    /// <summary>What the sale area pays for it, whatever its age or wear.</summary>
+    public int ResaleValue { get; }
     public Texture2D Icon { get; }
 
     /// <summary>The working machine.</summary>

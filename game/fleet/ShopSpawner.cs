@@ -243,6 +243,24 @@ public sealed class ShopSpawner : Component
         }
     }
 
+    /// <summary>
+    /// A machine leaves the fleet now, before its object is gone (a sale): its record goes, its
+    /// buy button returns and the fleet is saved. False when the machine was not in the fleet.
+    /// </summary>
+    public bool Release(SceneObject machine)
+    {
+        for (int r = spawnedVehicles.Count - 1; r >= 0; r--)
+        {
+            var record = spawnedVehicles[r];
+            if (record.instance != machine) continue;
+            if (!record.purchased) SetButton(record.prefabIndex, true);
+            spawnedVehicles.RemoveAt(r);
+            SaveSpawnedVehicles();
+            return true;
+        }
+        return false;
+    }
+
     void SetButton(int index, bool visible)
     {
         if (index >= 0 && index < btnBuy.Count && btnBuy[index].Exists()) btnBuy[index]!.Object.SetActive(visible);

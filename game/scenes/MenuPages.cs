@@ -6,7 +6,7 @@ using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Scenes;
 
-/// <summary>The main menu's tabs (play, links, about), the credits and the loading panel.</summary>
+/// <summary>The main menu's tabs (play, links, about) and the loading panel.</summary>
 public static class MenuPages
 {
     static readonly Color Panel = new(0.08f, 0.1f, 0.08f, 0.72f);
@@ -75,12 +75,16 @@ public static class MenuPages
         texts.Bind("menu.version", ["Versão " + Version, "Version " + Version, "Versión " + Version], version);
         texts.Bind("menu.about.text", UiKit.Label(about, "", 30, Anchor.Top, new Vector2(0, -420), new Vector2(560, 220), TextAlignment.Center, Soft));
 
-        var credits = Credits(engine, texts);
-        texts.Bind("menu.credits", UiKit.Button(about, "", Anchor.Bottom, new Vector2(0, 50), new Vector2(420, 90), () =>
+        // The credits panel is the menu's own; a press anywhere on it also closes it.
+        if (engine.FindAll<CreditsText>(includeInactive: true) is [var roll, ..] && roll.panelCredits is { } creditsPanel)
         {
-            credits.Object.GetComponentInParent<Canvas>()!.Object.SetActive(true);
-            credits.Height = CreditsText.StartHeight;
-        }, fontSize: 38, color: Accent, textColor: Color.White)).Named("Credits");
+            creditsPanel.Add(new TouchContinue { objectToDisable = creditsPanel });
+            texts.Bind("menu.credits", UiKit.Button(about, "", Anchor.Bottom, new Vector2(0, 50), new Vector2(420, 90), () =>
+            {
+                creditsPanel.SetActive(true);
+                roll.Height = CreditsText.StartHeight;
+            }, fontSize: 38, color: Accent, textColor: Color.White)).Named("About Credits");
+        }
 
         // The tabs sit above the pages, in the pages' order.
         string[] names = ["menu.tab.play", "menu.tab.links", "menu.tab.about"];
@@ -116,20 +120,5 @@ public static class MenuPages
         var page = UiKit.Panel(canvas, name, Anchor.Left, like.AnchoredPosition, like.SizeDelta, Panel);
         page.Object.GetComponent<RectTransform>()!.Pivot = like.Pivot;
         return page;
-    }
-
-    /// <summary>The credits roll up a full-screen overlay; a press anywhere closes it.</summary>
-    static CreditsText Credits(Engine engine, SceneTexts texts)
-    {
-        var overlay = UiKit.Canvas(engine, "Credits Overlay", sortOrder: 40);
-        var back = UiKit.Panel(overlay, "Credits Back", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.04f, 0.03f, 0.94f));
-        back.Object.Add(new TouchContinue { objectToDisable = overlay.Object });
-        var roll = UiKit.Label(back, "", 38, Anchor.Bottom, Vector2.Zero, new Vector2(1200, 900), TextAlignment.Center, Color.White).Named("Credits Text");
-        roll.Object.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
-        texts.Bind("menu.credits.text", roll);
-        texts.Bind("menu.credits.close", UiKit.Label(back, "", 28, Anchor.Bottom, new Vector2(0, 30), new Vector2(1200, 50), TextAlignment.Center, Soft));
-        var credits = roll.Object.Add(new CreditsText { speed = 90f, panelCredits = overlay.Object });
-        overlay.Object.SetActive(false);
-        return credits;
     }
 }

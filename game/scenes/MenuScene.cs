@@ -59,8 +59,11 @@ public static class MenuScene
 
         texts.Bind("menu.quit", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -630), new Vector2(460, 84), menu.Sair, fontSize: 40))
             .Named("Quit");
+        MenuCredits.Build(engine, canvas, texts);
+        MenuOptions.Highlight(engine, box);
         MenuPages.Build(engine, canvas, box, menu, texts);
         FarmSound.Menu(engine, canvas);
+        FarmGraphics.MenuShadows(engine, canvas, texts);
         languages = texts.Finish(engine);
         FarmAds.Manager(engine);
         FarmSound.Clicks(engine);

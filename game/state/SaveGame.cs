@@ -68,9 +68,22 @@ public sealed class SaveGame : Component
         if (noticeBackground.Exists()) noticeBackground!.Color = result.IsOk ? SavedColor : FailedColor;
         if (!noticeLabel.Exists() || texts is null) return;
         var language = IdiomaGlobal.IdiomaAtual;
-        noticeLabel!.Text = result.IsOk
-            ? texts.Get(SavedText, language)
-            : GameCulture.Format(texts.Get(FailedText, language), texts.Get(ReasonTextPrefix + result.Failure, language));
+        noticeLabel!.Text = result.IsOk ? texts.Get(SavedText, language) : FailedNotice(texts, language, result.Failure);
+    }
+
+    /// <summary>"Save failed: disk full" in the language; a translation with broken braces still shows both parts.</summary>
+    public static string FailedNotice(TextCatalog texts, Idiomas language, SaveFailure failure)
+    {
+        string format = texts.Get(FailedText, language);
+        string reason = texts.Get(ReasonTextPrefix + failure, language);
+        try
+        {
+            return GameCulture.Format(format, reason);
+        }
+        catch (FormatException)
+        {
+            return format + " " + reason;
+        }
     }
 
     IEnumerator ShowNotice()

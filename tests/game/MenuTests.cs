@@ -106,14 +106,14 @@ public class MenuTests : IDisposable
     public void The_credits_roll_up_and_a_press_on_them_closes_them()
     {
         game.Click("Tab 2");
-        game.Click("Credits");
-        var roll = E.Find("Credits Text")!.GetComponent<CreditsText>()!;
+        game.Click("About Credits");
+        var roll = E.Find("Credits Roll")!.GetComponent<CreditsText>()!;
         float start = roll.Height;
         game.Step(20);
         Assert.True(roll.Height > start + 10f);
 
-        game.Click("Credits Back");
-        Assert.Null(E.Find("Credits Overlay"));
+        game.Click("Credits");
+        Assert.Null(E.Find("Credits"));
         Assert.NotNull(E.Find("About Page"));
     }
 

@@ -32,6 +32,39 @@ public class MachineCatalogTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Ids))]
+    public void A_machine_built_from_its_template_carries_its_resale_value_below_its_price_and_the_parts_a_sale_clears(string id)
+    {
+        var e = game.Engine;
+        PhysicsWorld.Of(e);
+        var machine = MachineCatalog.ById(id)!;
+        var root = machine.Create(e, new Vector3(3, 0.05f, -4), 90f);
+        e.Step(0.02f);
+
+        Assert.InRange(machine.ResaleValue, 1, machine.Price - 1);
+        var vehicle = root.GetComponent<VehicleValue>();
+        var implement = root.GetComponent<ImplementValue>();
+        // On the tagged root the sale spots look at: a vehicle's or an implement's, never both.
+        Assert.True(vehicle is null != (implement is null), id);
+        Assert.Equal(root.CompareTag(VehicleBuilder.VehicleTag), vehicle is not null);
+        Assert.Equal(machine.ResaleValue, vehicle?.value ?? implement!.value);
+        Assert.Same(machine.Icon, vehicle?.icon ?? implement!.icon);
+        if (vehicle is not null)
+        {
+            Assert.Same(root.GetComponent<TerraRoxa.Game.Harvest.CombineHarvester>(), vehicle.combineHarvester);
+            Assert.Same(root.GetComponentInChildren<TerraRoxa.Game.Harvest.Truck>(), vehicle.truck);
+            Assert.Same(root.GetComponentInChildren<TerraRoxa.Game.Harvest.AttachTrailer>(), vehicle.attachTrailer);
+        }
+        else
+        {
+            Assert.Same(root.GetComponent<TerraRoxa.Game.Implements.Seeder>(), implement!.seeder);
+            Assert.Same(root.GetComponent<TerraRoxa.Game.Implements.Sprayer>(), implement.sprayer);
+            Assert.Same(root.GetComponentInChildren<TerraRoxa.Game.Harvest.Truck>(), implement.truck);
+            Assert.Same(root.GetComponentInChildren<TerraRoxa.Game.Livestock.CowTruck>(), implement.cowTruck);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Ids))]
     public void A_machine_built_from_its_template_has_every_required_reference_and_knows_its_template(string id)
     {
         var e = game.Engine;
