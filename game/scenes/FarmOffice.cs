@@ -48,7 +48,8 @@ public static class FarmOffice
 
         // The choice lives under the pause menu's box, where Esc brings the player.
         if (engine.Find("Pause Panel") is not { } pause) return;
-        var row = UiKit.Panel(pause, "Autosave Row", Anchor.Center, new Vector2(0, -330), new Vector2(600, 110), new Color(0.06f, 0.08f, 0.06f, 0.72f));
+        float below = (pause.Transform.Find("Pause Box")?.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 520f) / 2f + 65f;
+        var row = UiKit.Panel(pause, "Autosave Row", Anchor.Center, new Vector2(0, -below), new Vector2(600, 110), new Color(0.06f, 0.08f, 0.06f, 0.72f));
         texts.Bind("autosave.label", UiKit.Label(row, "", 28, Anchor.Top, new Vector2(0, -6), new Vector2(580, 40), TextAlignment.Center, Color.White));
         var buttons = new Button[AutoSave.Choices.Length];
         for (int i = 0; i < buttons.Length; i++)
