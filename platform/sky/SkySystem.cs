@@ -51,8 +51,8 @@ public sealed class SkySystem : Component
     /// <summary>0 by day to 1 in full night.</summary>
     public float Night { get; private set; }
 
-    /// <summary>0 to 1: how bright the stars are drawn now.</summary>
-    public float StarBrightness { get; private set; }
+    /// <summary>0 to 1: how bright the stars are drawn.</summary>
+    public float StarBrightness => StarIntensity;
 
     MeshRenderer? sunDisc, moonDisc, stars;
     readonly List<(Transform Cloud, Vector3 Offset)> clouds = new();
@@ -90,6 +90,16 @@ public sealed class SkySystem : Component
     public Color SunDiscColor { get; set; } = Color.White;
 
     public Color MoonDiscColor { get; set; } = new(0.85f, 0.88f, 0.95f);
+
+    /// <summary>Scattering of the air: density and the two coefficients (kept for the outputs; the dome's colours carry the look).</summary>
+    public float ScatteringDensity { get; set; } = 2f;
+
+    public float RayleighCoefficient { get; set; } = 0.58f;
+
+    public float MieCoefficient { get; set; } = 0.2f;
+
+    /// <summary>How much light the clouds scatter when they stand still.</summary>
+    public float StaticCloudScattering { get; set; } = 1f;
 
     /// <summary>Sets the light, colours and sky objects for the clock's time of day now.</summary>
     public void Apply()
@@ -150,7 +160,6 @@ public sealed class SkySystem : Component
             CloudColor = cloudColor;
             SunDiscColor = sunDisc;
         }
-        StarBrightness = StarIntensity;
         PlaceVisuals(toMoon);
     }
 

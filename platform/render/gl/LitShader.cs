@@ -108,6 +108,66 @@ internal static class LitShader
 
     internal static string WithWind(string vertex) => vertex.Replace("WIND_SWAY", WindSway, StringComparison.Ordinal);
 
+    /// <summary>The screen effect over the 3D view: colour fringes, blur, grading and vignette, in that order.</summary>
+    internal const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec4 tint;
+        // contrast, brightness, saturation, exposure
+        uniform vec4 grade;
+        uniform float gamma;
+        uniform float filtering;
+        uniform float blur;
+        uniform float fringe;
+        uniform vec4 vignetteColor;
+        // amount, softness
+        uniform vec2 vignette;
+        out vec4 finalColor;
+
+        vec3 pick(vec2 uv)
+        {
+            if (fringe <= 0.0) return texture(texture0, uv).rgb;
+            vec2 o = vec2(fringe, 0.0) * texel * 4.0;
+            return vec3(texture(texture0, uv + o).r, texture(texture0, uv).g, texture(texture0, uv - o).b);
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = pick(uv);
+            if (blur > 0.0)
+            {
+                vec2 r = texel * blur * 1.5;
+                c = (c * 2.0 + pick(uv + vec2(r.x, 0.0)) + pick(uv - vec2(r.x, 0.0)) + pick(uv + vec2(0.0, r.y)) + pick(uv - vec2(0.0, r.y))) / 6.0;
+            }
+            if (filtering > 0.5)
+            {
+                c *= tint.rgb * exp2(grade.w);
+                c += grade.y;
+                c = (c - 0.5) * (1.0 + grade.x) + 0.5;
+                float l = dot(c, vec3(0.299, 0.587, 0.114));
+                c = mix(vec3(l), c, 1.0 + grade.z);
+                c = pow(max(c, 0.0), vec3(1.0 / max(1.0 + gamma, 0.05)));
+            }
+            if (vignette.x > 0.0)
+            {
+                float d = distance(uv, vec2(0.5)) * 1.41421;
+                float v = smoothstep(1.0 - max(vignette.y, 0.001) - 0.3, 1.0, d) * clamp(vignette.x, 0.0, 1.0);
+                c = mix(c, vignetteColor.rgb, v);
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map: the same placement and wind as the lit shaders.</summary>
+    internal const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
     /// <summary>Most lamps one surface is lit by in a frame; the nearest ones to the camera win.</summary>
     internal const int MaxPointLights = 8;
 
@@ -134,6 +194,8 @@ internal static class LitShader
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPosition;
@@ -145,6 +207,27 @@ internal static class LitShader
         // x: range, yzw: spot direction (zero for a point light); spotCos: cosine of the cone's half angle.
         uniform vec4 pointRange[8];
         uniform float spotCos[8];
+        // The sun's shadow map: depth as the light sees it. shadowMode 0 off, 1 hard, 2 soft.
+        uniform sampler2D texture2;
+        uniform mat4 lightViewProjection;
+        uniform float shadowMode;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowMode < 0.5) return 0.0;
+            vec4 ls = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0006);
+            if (shadowMode < 1.5) return p.z - bias > texture(texture2, p.xy).r ? 1.0 : 0.0;
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += p.z - bias > texture(texture2, p.xy + vec2(x, y) * shadowTexel * 1.5).r ? 1.0 : 0.0;
+            return sum / 9.0;
+        }
 
         out vec4 finalColor;
 
@@ -184,8 +267,9 @@ internal static class LitShader
             {
                 vec3 n = normalize(fragNormal);
                 float diffuse = max(dot(n, -sunDirection), 0.0);
-                // Surfaces facing the sky get a little more ambient than those facing the ground.
-                float sky = 0.8 + 0.2 * n.y;
+                if (diffuse > 0.0) diffuse *= 1.0 - sunShadow(n) * shadowStrength;
+                // Surfaces facing the sky get the sky's ambient, those facing down the ground's.
+                vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientColor, n.y) : mix(ambientEquator, ambientGround, -n.y);
                 vec3 lamps = vec3(0.0);
                 for (int i = 0; i < pointCount; i++)
                 {
@@ -199,7 +283,7 @@ internal static class LitShader
                         fade *= smoothstep(spotCos[i], spotCos[i] + 0.08, dot(-l, axis));
                     lamps += pointColor[i] * fade * (0.25 + 0.75 * max(dot(n, l), 0.0));
                 }
-                rgb = albedo.rgb * (ambientColor * sky * environment + sunColor * diffuse + lamps);
+                rgb = albedo.rgb * (ambient * environment + sunColor * diffuse + lamps);
             }
             rgb += emission;
             if (unlit < 1.5)

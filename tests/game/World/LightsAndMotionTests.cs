@@ -1,4 +1,5 @@
 using System.Numerics;
+using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.World;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render;
@@ -57,6 +58,26 @@ public class LightsAndMotionTests : IDisposable
         CameraAt(new Vector3(0, -3, 0));
         E.Step(0.02f);
         Assert.Same(first, controller.CameraAtiva);
+    }
+
+    [Fact]
+    public void Draw_distance_hides_drawing_only_from_just_past_the_limit_and_ignores_the_map_camera()
+    {
+        var near = TerraRoxa.Game.Models.FarmModels.Tree(E, new Vector3(OptimizeDistance.NearLimit, 0, 0), 1f);
+        var far = TerraRoxa.Game.Models.FarmModels.Tree(E, new Vector3(OptimizeDistance.NearLimit + 0.01f, 0, 0), 1f);
+        var distance = E.CreateObject("distance").Add(new OptimizeDistance { saves = [near, far] });
+        var map = CameraAt(new Vector3(OptimizeDistance.NearLimit, 0, 0));
+        map.Object.Tag = OptimizeDistance.MiniMapTag;
+        E.Step(0.02f);
+        // Only the map camera: nothing changes.
+        Assert.True(OptimizeDistance.Shown(far));
+        var camera = CameraAt(Vector3.Zero);
+        E.Step(0.02f);
+        Assert.Same(camera, distance.cameraAtiva);
+        Assert.True(OptimizeDistance.Shown(near));
+        Assert.False(OptimizeDistance.Shown(far));
+        // Hidden from view, still there for every search.
+        Assert.True(far.ActiveInHierarchy);
     }
 
     [Fact]
