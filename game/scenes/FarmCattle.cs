@@ -139,7 +139,8 @@ public static class FarmCattle
     {
         var material = FarmModels.VertexColoured(engine);
         FarmModels.Strip(engine, "Pen Ground", PenCenter, new Vector2(PenMax.X - PenMin.X, PenMax.Z - PenMin.Z), Color.FromRgb(120, 140, 70));
-        FarmModels.Strip(engine, "Pen Lane", new Vector3(20.5f, 0, -61.3f), new Vector2(34, 4.6f), FarmModels.Road);
+        // Along the pen's north fence past the trough, stopping short of the sale yard.
+        FarmModels.Strip(engine, "Pen Lane", new Vector3(17f, 0, -61.3f), new Vector2(27, 4.6f), FarmModels.Road);
         FarmModels.Strip(engine, "Unloading Place", new Vector3(8.5f, 0, -70), new Vector2(9, 20), FarmModels.Road);
 
         var pen = engine.CreateObject("Curral");

@@ -80,27 +80,25 @@ public static class WindowHost
     static void ShowFolderInUse(GameDefinition game, HostOptions options, DataFolderInUseException refused)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        InitWindow(960, 240, game.Title);
+        InitWindow(1100, 260, game.Title);
         if (!IsWindowReady()) return;
         try
         {
             SetTargetFPS(30);
-            string[] lines =
-            [
-                $"{game.Title} is already running on this data folder.",
-                "This copy quits without saving anything, so the running game's saves stay as they are.",
-                refused.Folder,
-            ];
+            IReadOnlyList<string> lines;
+            try { lines = game.FolderInUseText(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { lines = []; }
+            if (lines.Count == 0) lines = new GameDefinition { Title = game.Title, Setup = _ => { } }.FolderInUseText();
             double until = GetTime() + RefusalSeconds;
             for (int frame = 0; !WindowShouldClose() && GetTime() < until && (options.Frames is not int n || frame < n); frame++)
             {
                 if (frame > 5 && (GetKeyPressed() != 0 || IsMouseButtonPressed(Rl.MouseButton.Left))) break;
                 BeginDrawing();
                 ClearBackground(new Rl.Color(40, 24, 20, 255));
-                DrawText(lines[0], 30, 40, 30, new Rl.Color(250, 236, 170, 255));
-                DrawText(lines[1], 30, 100, 20, Rl.Color.RayWhite);
-                DrawText(lines[2], 30, 140, 20, Rl.Color.LightGray);
-                DrawText("Press any key to close.", 30, 190, 18, Rl.Color.Gray);
+                DrawText(game.Title, 30, 24, 30, new Rl.Color(250, 236, 170, 255));
+                for (int i = 0; i < lines.Count && i < 4; i++)
+                    DrawText(lines[i], 30, 74 + i * 34, 20, Rl.Color.RayWhite);
+                DrawText(refused.Folder, 30, 74 + Math.Min(lines.Count, 4) * 34 + 10, 18, Rl.Color.LightGray);
                 EndDrawing();
                 if (options.Screenshot is string shot && options.Frames is int last && frame == last - 1)
                 {
