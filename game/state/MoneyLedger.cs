@@ -109,16 +109,20 @@ public sealed class MoneyLedger : Component
     protected override void OnAfterFrame()
     {
         float money = DataGame.Result;
-        float noted = 0f;
+        double noted = 0;
         bool any = false;
         for (int i = 0; i < pending.Length; i++)
         {
             noted += pending[i];
             any |= pending[i] != 0f;
         }
-        float unexplained = money - lastMoney - noted;
-        if (!any && MathF.Abs(unexplained) < 0.005f) return;
-        if (MathF.Abs(unexplained) >= 0.005f) pending[(int)LedgerActivity.Other] += unexplained;
+        // In double: a float difference of two large amounts loses more than the notes' own rounding.
+        float unexplained = (float)((double)money - lastMoney - noted);
+        // The money's own rounding is no change: it grows with the amount, a float's step at that size.
+        float big = MathF.Max(MathF.Abs(money), MathF.Abs(lastMoney));
+        bool unnamed = MathF.Abs(unexplained) > MathF.Max(0.01f, 4f * (MathF.BitIncrement(big) - big));
+        if (!any && !unnamed) return;
+        if (unnamed) pending[(int)LedgerActivity.Other] += unexplained;
         var today = TodayRecord();
         for (int i = 0; i < pending.Length; i++)
         {

@@ -58,7 +58,7 @@ public class LedgerTests : IDisposable
         // The cheat key's million has no activity of its own.
         game.Tap(Key.P);
         game.Step();
-        Assert.Equal(1000000f, Ledger.Total(LedgerActivity.Other, 0).Income, 1);
+        Assert.InRange(Ledger.Total(LedgerActivity.Other, 0).Income, 999999f, 1000001f);
 
         game.Restart();
         game.Step(2);
