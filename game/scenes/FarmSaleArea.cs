@@ -33,7 +33,7 @@ public static class FarmSaleArea
 
     public static SellVehicleManager Build(Engine engine, Canvas canvas, SceneTexts texts, ShopSpawner shop)
     {
-        FarmModels.Strip(engine, "Sale Yard", YardCenter, YardSize, FarmModels.Road);
+        FarmModels.Strip(engine, "Machine Sale Yard", YardCenter, YardSize, FarmModels.Road);
         Sign(engine, canvas, texts);
 
         var area = engine.CreateObject("Machine Sale");

@@ -100,6 +100,7 @@ public static class FarmScene
         FarmHud.Build(engine, parts);
         FarmSky.Build(engine);
         FarmAds.Build(engine, parts);
+        FarmOffice.Build(engine, parts);
         engine.SetService(parts);
         FarmSound.Clicks(engine);
     }

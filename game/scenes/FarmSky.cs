@@ -52,6 +52,7 @@ public static class FarmSky
         public required RotateObject Windmill { get; init; }
         public required WindController Wind { get; init; }
         public required WeatherEffects Effects { get; init; }
+        public required SkyOverridePropertiesManually Overrides { get; init; }
     }
 
     public static Parts Build(Engine engine)
@@ -91,6 +92,7 @@ public static class FarmSky
             ghost = ghost,
         });
 
+        engine.CreateObject("Headlights").Add(new Headlights { sky = sky });
         var wind = engine.CreateObject("Wind").Add(new WindController { bendAmount = 0.12f });
         var windmill = Windmill(engine);
 
@@ -117,7 +119,7 @@ public static class FarmSky
         var rainSound = engine.CreateObject("Rain Sound").Add(new AudioSource { Clip = GameSounds.Rain, Loop = true });
         var windSound = engine.CreateObject("Wind Sound").Add(new AudioSource { Clip = GameSounds.Wind, Loop = true });
         var effects = skyObject.Add(new WeatherEffects { Weather = weather, RainSource = rainSound, WindSource = windSound });
-        skyObject.Add(new SkyOverridePropertiesManually
+        var overrides = skyObject.Add(new SkyOverridePropertiesManually
         {
             weatherController = weather,
             skyRenderer = sky,
@@ -143,6 +145,7 @@ public static class FarmSky
             Windmill = windmill,
             Wind = wind,
             Effects = effects,
+            Overrides = overrides,
         };
         engine.SetService(parts);
         return parts;

@@ -141,7 +141,7 @@ public static class FarmWayfinding
     static void Lay(Engine engine, MapView view, Image area, FieldLabels labels, Ui.Waypoint waypoint, SceneTexts texts, TextCatalog catalog,
         bool full, int areaSlot)
     {
-        foreach (var name in new[] { "Road", "Cross Road", "Yard", "Sale Yard" })
+        foreach (var name in new[] { "Road", "Cross Road", "Yard", "Sale Yard", "Machine Sale Yard" })
             if (engine.Find(name) is { } road) Area(view, area, road, MapRoad, name);
         foreach (var name in new[] { "Barn", "Silo" })
             if (engine.Find(name) is { } b) Area(view, area, b, MapBuilding, name);

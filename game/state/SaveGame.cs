@@ -37,6 +37,14 @@ public sealed class SaveGame : Component
 
     public void Save()
     {
+        var result = Store();
+        ShowResult(result);
+        StartRoutine(ShowNotice());
+    }
+
+    /// <summary>The save's work without the notice (the autosave shows its own); returns how it ended.</summary>
+    public SaveResult Store()
+    {
         foreach (string tag in SavedTags)
             foreach (var o in Engine.FindAllWithTag(tag))
                 foreach (var c in o.Components)
@@ -50,10 +58,9 @@ public sealed class SaveGame : Component
         // Only what reached the disk is saved: a full disk or a read-only folder must not be shown as done.
         result = result.And(Prefs.Flush());
         LastResult = result;
-        ShowResult(result);
-        StartRoutine(ShowNotice());
         if (result.IsOk) Log.Info("Dados Salvos!");
         else Log.Error($"Save failed ({result.Word}): {result.Detail}");
+        return result;
     }
 
     void ShowResult(SaveResult result)

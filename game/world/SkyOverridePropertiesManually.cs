@@ -25,7 +25,10 @@ public sealed class SkyOverridePropertiesManually : Component
         if (weatherEffects.Exists()) weatherEffects.ManualOverride = true;
     }
 
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => CopyOutputs();
+
+    /// <summary>One copy of every output into its property.</summary>
+    public void CopyOutputs()
     {
         var w = weatherController;
         string? missing = !w.Exists() ? "weather controller" : environmentLighting is null ? "environment lighting" : null;

@@ -62,7 +62,10 @@ public sealed class WeatherEffects : Component
         }
     }
 
-    protected override void OnAfterFrame()
+    protected override void OnAfterFrame() => Apply();
+
+    /// <summary>Takes the weather's values (unless overridden) and moves the rain, snow and sounds for this frame.</summary>
+    public void Apply()
     {
         if (!ManualOverride && Weather.Exists())
         {

@@ -181,6 +181,24 @@ public class DayNightTests : IDisposable
     }
 
     [Fact]
+    public void Headlights_shine_only_after_dark_while_the_engine_runs()
+    {
+        At(23f);
+        game.Step(60);
+        var lights = game.Engine.FindFirst<Headlights>()!;
+        Assert.NotEmpty(lights.Lamps);
+        Assert.All(lights.Lamps.Values.SelectMany(l => l), l => Assert.False(l.Enabled));
+        var (tractor, pair) = lights.Lamps.First();
+        tractor.ToggleEngine();
+        game.Step();
+        Assert.True(tractor.EngineRunning);
+        Assert.All(pair, l => Assert.True(l.Enabled));
+        At(12f);
+        game.Step();
+        Assert.All(pair, l => Assert.False(l.Enabled));
+    }
+
+    [Fact]
     public void A_missing_clock_is_logged_once_not_every_frame()
     {
         var errors = new List<string>();
