@@ -151,7 +151,7 @@ public static class FarmGraphics
     {
         var sun = engine.FindAll<Light>().FirstOrDefault(l => l.Kind == LightKind.Directional);
         var button = engine.CreateObject("Menu Shadows").Add(new DisableShadowsButton { mainLight = sun });
-        texts.Bind("graphics.softshadows", UiKit.Button(canvas, "", Anchor.BottomRight, new Vector2(-410, 30), new Vector2(260, 90), button.ToggleShadows,
+        texts.Bind("graphics.softshadows", UiKit.Button(canvas, "", Anchor.BottomRight, new Vector2(-150, 30), new Vector2(260, 90), button.ToggleShadows,
             fontSize: 28)).Named("Soft Shadows").GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         return button;
     }

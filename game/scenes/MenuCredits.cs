@@ -22,7 +22,8 @@ public static class MenuCredits
             () => panel.Object.SetActive(false), fontSize: 32)).Named("Close Credits").GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         panel.Object.SetActive(false);
 
-        texts.Bind("menu.credits", UiKit.Button(canvas, "", Anchor.BottomRight, new Vector2(-150, 30), new Vector2(240, 90),
-            () => panel.Object.SetActive(true), fontSize: 32)).Named("Credits Button").GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        // Bottom left: the bottom right holds the menu's sound and shadow switches.
+        texts.Bind("menu.credits", UiKit.Button(canvas, "", Anchor.BottomLeft, new Vector2(40, 40), new Vector2(240, 76),
+            () => panel.Object.SetActive(true), fontSize: 32)).Named("Credits Button").GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0f);
     }
 }
