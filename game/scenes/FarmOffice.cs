@@ -20,7 +20,7 @@ public static class FarmOffice
         var texts = new SceneTexts(engine);
         var hud = engine.Find("HUD")?.GetComponent<Canvas>();
         if (hud is not null) Autosave(engine, hud, texts, parts);
-        if (hud is not null && engine.Find("Dialogs")?.GetComponent<Canvas>() is { } dialogs) Finances(engine, hud, dialogs, texts);
+        Finances(engine, texts);
         Prices(engine, texts, parts);
 
         // The key hides what is always on screen; dialogs stay as the player left them.
@@ -33,7 +33,7 @@ public static class FarmOffice
     static readonly string[] ActivityTexts = ["ledger.fields", "ledger.machines", "ledger.grain", "ledger.cattle", "ledger.prizes", "ledger.other"];
     static readonly string[] ColumnTexts = ["finances.today.in", "finances.today.out", "finances.week.in", "finances.week.out"];
 
-    static void Finances(Engine engine, Canvas hud, Canvas dialogs, SceneTexts texts)
+    static void Finances(Engine engine, SceneTexts texts)
     {
         var ledger = engine.CreateObject("Money Ledger").Add(new MoneyLedger());
         if (engine.FindAll<SkyClock>() is [var clock, ..])
@@ -43,8 +43,12 @@ public static class FarmOffice
         }
         if (engine.FindAll<SaveGame>() is [var save, ..]) save.alsoSave.Add(ledger.Store);
 
+        // Opened from the pause menu, over it, where the game stands still while the player reads the books;
+        // resuming the game closes it with the menu.
+        if (engine.Find("Pause Panel") is not { } pause) return;
+
         var light = Color.White;
-        var panel = UiKit.Panel(dialogs, "Finances", Anchor.Center, Vector2.Zero, new Vector2(1300, 860), new Color(0.05f, 0.07f, 0.05f, 0.95f));
+        var panel = UiKit.Panel(pause, "Finances", Anchor.Center, Vector2.Zero, new Vector2(1300, 860), new Color(0.05f, 0.07f, 0.05f, 0.95f));
         texts.Bind("finances.title", UiKit.Label(panel, "", 46, Anchor.Top, new Vector2(0, -45), new Vector2(1200, 60), TextAlignment.Center, light));
         texts.Bind("finances.activity", UiKit.Label(panel, "", 28, Anchor.TopLeft, new Vector2(60, -100), new Vector2(300, 44), TextAlignment.Left, light));
         for (int c = 0; c < ColumnTexts.Length; c++)
@@ -72,9 +76,13 @@ public static class FarmOffice
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => panel.Object.SetActive(false),
             fontSize: 32, color: Accent, textColor: light)).Named("Close Finances");
         panel.Object.SetActive(false);
-        texts.Bind("farm.finances", UiKit.Button(hud, "", Anchor.TopRight, new Vector2(-30, -445), new Vector2(220, 64),
-            () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 30)).Named("Finances Button");
+        float below = BelowPauseBox(pause) + 55f + 10f + 40f;
+        texts.Bind("farm.finances", UiKit.Button(pause, "", Anchor.Center, new Vector2(0, -below), new Vector2(440, 76),
+            () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 34)).Named("Finances Button");
     }
+
+    static float BelowPauseBox(SceneObject pause) =>
+        (pause.Transform.Find("Pause Box")?.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 520f) / 2f + 65f;
 
     static void Prices(Engine engine, SceneTexts texts, FarmScene.Parts parts)
     {
@@ -113,7 +121,7 @@ public static class FarmOffice
 
         // The choice lives under the pause menu's box, where Esc brings the player.
         if (engine.Find("Pause Panel") is not { } pause) return;
-        float below = (pause.Transform.Find("Pause Box")?.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 520f) / 2f + 65f;
+        float below = BelowPauseBox(pause);
         var row = UiKit.Panel(pause, "Autosave Row", Anchor.Center, new Vector2(0, -below), new Vector2(600, 110), new Color(0.06f, 0.08f, 0.06f, 0.72f));
         texts.Bind("autosave.label", UiKit.Label(row, "", 28, Anchor.Top, new Vector2(0, -6), new Vector2(580, 40), TextAlignment.Center, Color.White));
         var buttons = new Button[AutoSave.Choices.Length];

@@ -40,6 +40,8 @@ public static class MenuPages
         var bar = UiKit.Slider(back, 0f, 1f, 0f, Anchor.Center, new Vector2(0, -60), new Vector2(1000, 40));
         bar.Object.Name = "Loading Progress";
         bar.Interactable = false;
+        // A bar, not a control: no handle to grab.
+        bar.HandleRect?.Object.SetActive(false);
         var percent = UiKit.Label(back, "", 36, Anchor.Center, new Vector2(0, -130), new Vector2(400, 60), TextAlignment.Center, Soft);
         percent.Object.Name = "Loading Percent";
         root.Add(new LoadingBar { bar = bar, percent = percent });
@@ -102,8 +104,8 @@ public static class MenuPages
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
-            tabs[i] = texts.Bind(names[i], UiKit.Button(canvas, "", Anchor.Left, new Vector2(140 + i * 216, rect.SizeDelta.Y / 2 + 60), new Vector2(208, 76),
-                () => manager.OpenMenu(index), fontSize: 32)).Named("Tab " + i);
+            tabs[i] = texts.Bind(names[i], UiKit.Button(canvas, "", Anchor.Left, new Vector2(140 + i * 168, rect.SizeDelta.Y / 2 + 60), new Vector2(164, 76),
+                () => manager.OpenMenu(index), fontSize: 30)).Named("Tab " + i);
             tabs[i].Object.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
             icons[i] = tabs[i].Object.GetComponentInChildren<TextLabel>()!;
         }

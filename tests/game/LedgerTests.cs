@@ -47,6 +47,7 @@ public class LedgerTests : IDisposable
         Assert.Equal(price, prices.Soy[^1]);
 
         game.Tap(Key.E);
+        game.Tap(Key.Escape);
         game.Click("Finances Button");
         var culture = GameCulture.Current;
         Assert.Equal("−" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 1"));
