@@ -8,6 +8,7 @@ public static class BenchProgram
     public static int Main(string[] args)
     {
         if (FarmSaves.TryRun(args, out int code)) return code;
+        if (RenderFrames.TryRun(args, out code)) return code;
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }

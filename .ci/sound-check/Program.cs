@@ -47,7 +47,11 @@ sealed class SoundCheckScript : Component
         var combine = parts.Harvest.Combine;
         switch (step)
         {
-            case 0 when clock > 0.3: Beside(parts, tractor); Next("beside the tractor"); break;
+            case 0 when clock > 0.3:
+                QuietWorld();
+                Beside(parts, tractor);
+                Next("beside the tractor");
+                break;
             case 1 when clock > 0.8: parts.Driving.EnterOrLeave(); Next($"in the {parts.Driving.Driven?.Object.Name}, engine idling"); break;
             case 2 when clock > 2.5: keys.Press(Key.W); Next("tractor: full throttle"); break;
             case 3 when clock > 6.5: keys.Release(Key.W); keys.Press(Key.S); Next("tractor: braking"); break;
@@ -79,6 +83,17 @@ sealed class SoundCheckScript : Component
             lastReport = clock;
             Log.Info($"Sound check {clock:0.0} s: tractor {tractor.Rpm:0} rpm load {tractor.EngineLoad:0.00}, combine {combine.Rpm:0} rpm");
         }
+    }
+
+    /// <summary>The world's own loops (ambience, rooster, weather) off, so the machines alone are recorded.</summary>
+    void QuietWorld()
+    {
+        foreach (var source in Engine.FindAll<AudioSource>())
+            if (source.Object.Parent is null && source.GetComponent<VehicleController>() is null)
+            {
+                source.Enabled = false;
+                Log.Info($"Sound check: '{source.Object.Name}' silenced");
+            }
     }
 
     static void Beside(FarmScene.Parts parts, VehicleController vehicle) =>

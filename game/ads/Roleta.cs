@@ -96,7 +96,12 @@ public sealed class Roleta : Component
     /// <summary>The prize of a sector; 0 for a sector the list does not reach.</summary>
     public int Premio(int sector) => sector >= 0 && sector < premios.Length ? premios[sector] : 0;
 
-    public void PagarPremio() => DataGame.Result += Premio(resultadoFinal);
+    public void PagarPremio()
+    {
+        float prize = Premio(resultadoFinal);
+        DataGame.Result += prize;
+        MoneyLedger.Note(LedgerActivity.Prizes, prize);
+    }
 
     public void MostrarResultado()
     {

@@ -203,9 +203,13 @@ public sealed class CameraRig : Component
             pivot.Transform.Position = followed!.Transform.Position + new Vector3(0, pivotHeight, 0);
     }
 
-    /// <summary>Just ahead of the driver's or the farmer's head, so the view never shows his own shoulders.</summary>
+    /// <summary>A vehicle's child of this name, where there is one, is where its first-person view looks from.</summary>
+    public const string EyeName = "Eye";
+
+    /// <summary>The vehicle's own eye point, else just ahead of the driver's or the farmer's head, so the view never shows his own shoulders.</summary>
     static Vector3 EyeOf(SceneObject target)
     {
+        if (target.Transform.Find(EyeName) is { } eye) return eye.Position;
         var driver = target.Transform.Find("Driver");
         var forward = target.Transform.Forward;
         if (driver is not null) return driver.Position + target.Transform.Up * 1.62f + forward * 0.3f;

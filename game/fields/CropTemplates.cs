@@ -33,7 +33,7 @@ public static class CropTemplates
 
     static Template[] Stages(Engine engine, string crop, IReadOnlyList<CropStage> stages)
     {
-        var material = FarmModels.VertexColoured(engine);
+        var material = FarmModels.Swaying(engine);
         var templates = new Template[stages.Count];
         for (int i = 0; i < stages.Count; i++)
         {

@@ -83,6 +83,7 @@ public sealed class PlantManager : Component
         if (DataGame.Result >= price)
         {
             DataGame.Result -= price;
+            MoneyLedger.Note(LedgerActivity.Fields, -price);
             Show(camps[i], true);
             Prefs.SetInt(PurchaseKey(i), 1);
             if (i < btnBuy.Length && btnBuy[i].Exists()) btnBuy[i]!.Object.SetActive(false);

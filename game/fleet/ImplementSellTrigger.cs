@@ -67,6 +67,7 @@ public sealed class ImplementSellTrigger : Component, ITriggerEnter, ITriggerExi
         VehicleSellTrigger.Show(panelUnavailable, true);
         sold.SeelImplement();
         DataGame.Result += sold.value;
+        MoneyLedger.Note(LedgerActivity.Machines, sold.value);
         // An implement has a controller of its own (its brakes): the switcher lets it go too.
         if (implement.GetComponent<VehicleController>() is { } controller) VehicleSwitcher.Of(Engine).Unregister(controller);
         VehicleSellTrigger.SaleDone(Engine, shop, implement);

@@ -94,6 +94,7 @@ public sealed class ShopSpawner : Component
             return;
         }
         DataGame.Result -= price;
+        MoneyLedger.Note(LedgerActivity.Machines, -price);
         Prefs.SetFloat(DataGame.MoneyKey, DataGame.Result);
         panelConfirmBuy?.SetActive(false);
         panelPurchased?.SetActive(true);

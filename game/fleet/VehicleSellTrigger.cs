@@ -54,6 +54,7 @@ public sealed class VehicleSellTrigger : Component, ITriggerEnter, ITriggerExit
         Show(sellPanel, false);
         sold.SeelVehicle();
         DataGame.Result += sold.value;
+        MoneyLedger.Note(LedgerActivity.Machines, sold.value);
         // Dropped here and now: a routine waiting on this spot would stop when the area hides it.
         if (controller is not null) switcher.Unregister(controller);
         SaleDone(Engine, shop, vehicle);

@@ -54,7 +54,8 @@ public sealed class Colher : Component, ITriggerEnter, ITriggerStay, ITriggerExi
         // Ties go to the even integer, so 600.5 gives 600 and 601.5 gives 602.
         int yield = (int)MathF.Round(fertilizado + BaseYield, MidpointRounding.ToEven);
         tank.ArmazenarGraos(yield, tag);
-        if (fertilizerCamp.Exists()) fertilizerCamp!.fertilizedCount--;
+        // Cutting an unsprayed field leaves its count at 0: a negative count would eat the next spraying.
+        if (fertilizerCamp.Exists() && fertilizerCamp!.fertilizedCount > 0) fertilizerCamp.fertilizedCount--;
         if (tag == Grain.Soja) ShowEffect(EffectSoja);
         else if (tag == Grain.Milho) ShowEffect(EffectMilho);
     }

@@ -164,6 +164,7 @@ public sealed class PontoDeVenda : Component, ITriggerEnter, ITriggerExit
         truck.volumeArmazenado -= q;
         truck.vazio = truck.volumeArmazenado == 0f;
         DataGame.Result += q * p;
+        MoneyLedger.Note(LedgerActivity.Grain, q * p);
         // The money is stored every frame; the load it came from must be stored with it.
         truck.SalvarDados();
         Grain.Show(painelVenda, false);

@@ -173,6 +173,7 @@ public sealed class BuyCows : Component, ITriggerEnter, ITriggerExit
         truck.SaveCowTruckData();
         ShowCapacity();
         DataGame.Result -= price;
+        MoneyLedger.Note(LedgerActivity.Cattle, -price);
         if (truck.cowsInside >= truck.maxTruckCapacity) Grain.Show(panelMaxCapacity, true);
     }
 

@@ -278,7 +278,9 @@ public sealed class SellCows : Component, ITriggerEnter
         entries.Remove(entry);
         if (entry.spawnedCowPrefab.Exists()) entry.spawnedCowPrefab!.Destroy();
         entry.Object.Destroy();
-        DataGame.Result += ValueOf(cow);
+        float earned = ValueOf(cow);
+        DataGame.Result += earned;
+        MoneyLedger.Note(LedgerActivity.Cattle, earned);
         SaveCowsData();
         UpdateMaxCowsText();
     }
@@ -296,7 +298,9 @@ public sealed class SellCows : Component, ITriggerEnter
             return;
         }
         purchasedCows.Remove(cow);
-        DataGame.Result += ValueOf(cow);
+        float earned = ValueOf(cow);
+        DataGame.Result += earned;
+        MoneyLedger.Note(LedgerActivity.Cattle, earned);
         SaveCowsData();
         UpdateMaxCowsText();
     }

@@ -25,6 +25,12 @@ public static class FarmModels
 
     sealed record VertexColourMaterial(Material Material);
 
+    /// <summary>The vertex-coloured material of plants: the same look, bending in the wind.</summary>
+    public static Material Swaying(Engine engine) =>
+        engine.GetOrAddService(_ => new SwayingMaterial(new Material(Color.White, "swaying plants") { WindSway = 1f })).Material;
+
+    sealed record SwayingMaterial(Material Material);
+
     public static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material) =>
         obj.Add(new MeshRenderer { Mesh = mesh, Material = material });
 
@@ -142,6 +148,10 @@ public static class FarmModels
         parts.Add(MeshPart.At(rail, mid + new Vector3(0, 0.5f, 0), yaw, tint: Wood));
         parts.Add(MeshPart.At(rail, mid + new Vector3(0, 1.0f, 0), yaw, tint: Wood));
         Draw(obj, MeshFactory.Combine(parts, "fence"), VertexColoured(engine));
+        // Solid along its whole length: machines stop at it instead of driving through.
+        var solid = obj.CreateChild("Fence Solid", mid);
+        solid.Transform.Rotation = yaw;
+        solid.Add(new TerraRoxa.Platform.Physics.BoxCollider { Size = new Vector3(0.2f, 1.3f, length), Center = new Vector3(0, 0.65f, 0) });
         return obj;
     }
 

@@ -85,9 +85,15 @@ public sealed class HeaderModel
     /// <summary>The parking legs: angle 0 stands on the ground, 90 folds them up behind for work.</summary>
     public required MovingPart Legs { get; init; }
 
+    /// <summary>The cross auger with its flights, turning about its axle along X.</summary>
+    public required MovingPart Auger { get; init; }
+
+    /// <summary>The knife with its guards along the front edge, swinging about its length.</summary>
+    public required MovingPart Knife { get; init; }
+
     public Bounds BodyBox => Bounds.FromCenterSize(BodyCenter, BodySize);
 
-    public int TriangleCount => Body.TriangleCount + Reel.Mesh.TriangleCount + Legs.Mesh.TriangleCount;
+    public int TriangleCount => Body.TriangleCount + Reel.Mesh.TriangleCount + Legs.Mesh.TriangleCount + Auger.Mesh.TriangleCount + Knife.Mesh.TriangleCount;
 }
 
 /// <summary>Procedural implements: the combine's header, the seeder and the sprayer.</summary>
@@ -125,17 +131,19 @@ public static class ImplementModels
             p.Add(Rod(new(side * (half - 0.12f), 0.9f, 0.78f), new(side * (half - 0.12f), 1.45f, 0.1f), 0.04f, Chrome, 6));
         }
 
-        // Knife with its guards, and the cross auger with flights turning the crop to the middle.
-        p.Add(Span(new(-half, 0.12f, -1.15f), new(half, 0.18f, -1.03f), Steel));
+        // Knife with its guards, and the cross auger with flights turning the crop to the middle: both move, so each is a part of its own.
+        var knifeAt = new Vector3(0, 0.15f, -1.12f);
+        var knife = new List<MeshPart> { Span(new Vector3(-half, 0.12f, -1.15f) - knifeAt, new Vector3(half, 0.18f, -1.03f) - knifeAt, Steel) };
         for (float x = -half + 0.12f; x < half; x += 0.25f)
-            p.Add(Box(new(x, 0.145f, -1.22f), new(0.04f, 0.03f, 0.14f), Chrome));
+            knife.Add(Box(new Vector3(x, 0.145f, -1.22f) - knifeAt, new(0.04f, 0.03f, 0.14f), Chrome));
         var augerColor = Shade(body, 0.8f);
-        p.Add(CylinderX(new(0, 0.5f, 0.35f), 0.22f, 2 * half - 0.1f, augerColor, 12));
+        var augerAt = new Vector3(0, 0.5f, 0.35f);
+        var auger = new List<MeshPart> { CylinderX(Vector3.Zero, 0.22f, 2 * half - 0.1f, augerColor, 12) };
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
             for (int i = 0; i < 5; i++)
             {
                 var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.35f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                p.Add(MeshPart.At(UnitCylinder(10), new(side * (0.95f + i * 0.45f), 0.5f, 0.35f), tilt, new(0.33f, 0.03f, 0.33f), augerColor));
+                auger.Add(MeshPart.At(UnitCylinder(10), new(side * (0.95f + i * 0.45f), 0f, 0f), tilt, new(0.33f, 0.03f, 0.33f), augerColor));
             }
 
         var box = p.SolidBounds;
@@ -149,6 +157,8 @@ public static class ImplementModels
             WorkingWidth = 2 * half,
             Reel = Reel(reel, 2 * half - 0.1f),
             Legs = HeaderLegs(back),
+            Auger = new MovingPart { Mesh = MeshFactory.Combine(auger, "header auger"), Pivot = augerAt, Axis = -Vector3.UnitX, MaxAngle = 360f },
+            Knife = new MovingPart { Mesh = MeshFactory.Combine(knife, "header knife"), Pivot = knifeAt, Axis = Vector3.UnitX, MaxAngle = 360f },
         };
     }
 

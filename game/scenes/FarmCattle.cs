@@ -40,7 +40,7 @@ public static class FarmCattle
 
     /// <summary>Where the truck parks to unload: beside the pen, its back to the gate.</summary>
     public static readonly Vector3 UnloadPlace = new(9, 0, -71);
-    public static readonly Vector3 TutorialPlace = new(8, 0, -60);
+    public static readonly Vector3 TutorialPlace = new(4.5f, 0, -60);
     public static readonly Vector3 TroughPosition = new(24, 0, -65.2f);
     public const float TroughLength = 8f;
 
@@ -139,7 +139,8 @@ public static class FarmCattle
     {
         var material = FarmModels.VertexColoured(engine);
         FarmModels.Strip(engine, "Pen Ground", PenCenter, new Vector2(PenMax.X - PenMin.X, PenMax.Z - PenMin.Z), Color.FromRgb(120, 140, 70));
-        FarmModels.Strip(engine, "Pen Lane", new Vector3(20.5f, 0, -61.3f), new Vector2(34, 4.6f), FarmModels.Road);
+        // Along the pen's north fence past the trough, stopping short of the sale yard.
+        FarmModels.Strip(engine, "Pen Lane", new Vector3(17f, 0, -61.3f), new Vector2(27, 4.6f), FarmModels.Road);
         FarmModels.Strip(engine, "Unloading Place", new Vector3(8.5f, 0, -70), new Vector2(9, 20), FarmModels.Road);
 
         var pen = engine.CreateObject("Curral");
@@ -179,7 +180,8 @@ public static class FarmCattle
 
         var tutorialObject = engine.CreateObject("Tutorial Descarga", pen);
         tutorialObject.Transform.Position = TutorialPlace + new Vector3(0, 1.5f, 0);
-        tutorialObject.Add(new BoxCollider { Size = new Vector3(9, 3, 6), IsTrigger = true });
+        // Across the whole road and the lane's mouth: a loaded truck coming down the road meets it in either lane.
+        tutorialObject.Add(new BoxCollider { Size = new Vector3(17, 3, 6), IsTrigger = true });
         var tutorial = tutorialObject.Add(new UnloadTutorial { indicatorDoorIcon = marker, colliderCowManager = unloadCollider });
 
         // Watches the cows leave the truck and walk through the gate.

@@ -26,11 +26,12 @@ public static class FarmFields
     public static readonly Layout[] Fields =
     {
         new(new Vector3(-28, 0, -8), new Vector2(30, 40), 0),
-        new(new Vector3(-28, 0, 46), new Vector2(30, 40), 35_000),
-        new(new Vector3(-66, 0, -8), new Vector2(30, 40), 90_000),
-        new(new Vector3(-66, 0, 46), new Vector2(30, 40), 240_000),
-        new(new Vector3(-28, 0, -62), new Vector2(30, 40), 560_000),
-        new(new Vector3(-66, 0, -62), new Vector2(30, 40), 1_250_000),
+        // A full field of soy sells for about 6,200 bare and 11,400 fully sprayed: field 1 pays for itself in one or two harvests.
+        new(new Vector3(-28, 0, 46), new Vector2(30, 40), 9_000),
+        new(new Vector3(-66, 0, -8), new Vector2(30, 40), 24_000),
+        new(new Vector3(-66, 0, 46), new Vector2(30, 40), 60_000),
+        new(new Vector3(-28, 0, -62), new Vector2(30, 40), 140_000),
+        new(new Vector3(-66, 0, -62), new Vector2(30, 40), 320_000),
     };
 
     /// <summary>What the HUD builds for the fields and hands to the manager.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Fields;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Harvest;
@@ -30,8 +31,8 @@ public static class FarmHarvest
     public const string AttachPointName = "EngatePlataforma_Colheitadeira1";
     public const string HitchName = "EngateCarroceria_Trator3";
 
-    /// <summary>Each plant gives 7.5 to 13.75 L: a fully sown field of about 900 plants fills a truck.</summary>
-    public const float GrainDensity = 80f;
+    /// <summary>Each plant gives 0.75 L bare to 1.375 L fully sprayed: a full field of 832 plants gives 624 to 1,144 L.</summary>
+    public const float GrainDensity = 800f;
 
     /// <summary>How far the header lifts above its working height when raised, in degrees about the feeder's pivot.</summary>
     public const float HeaderLift = 8f;
@@ -285,6 +286,10 @@ public static class FarmHarvest
 
         var reel = root.CreateChild("Molinete", model.Reel.Pivot);
         FarmModels.Draw(reel, model.Reel.Mesh, material);
+        var auger = root.CreateChild("Caracol", model.Auger.Pivot);
+        FarmModels.Draw(auger, model.Auger.Mesh, material);
+        var knife = root.CreateChild("Serrinha", model.Knife.Pivot);
+        FarmModels.Draw(knife, model.Knife.Mesh, material);
         var legs = root.CreateChild("Legs", model.Legs.Pivot);
         FarmModels.Draw(legs, model.Legs.Mesh, material);
         var supports = root.CreateChild("Supports");
@@ -325,6 +330,9 @@ public static class FarmHarvest
             colher = head,
             colliderColher = headCollider,
         });
+        // The auger turns and the knife swings while the header runs; the platform turns the reel itself.
+        var headerAnimation = root.CreateChild("Header Animation").Add(new AnimationHarvest { velocidadeRotacao = 240f, Caracol = auger, Serrinha = knife, Enabled = false });
+        root.Add(new HeaderAnimationSwitch { platform = platform, animation = headerAnimation });
         root.Add(new HeaderStand
         {
             platform = platform,
@@ -368,6 +376,8 @@ public static class FarmHarvest
     {
         var model = TruckModel.Value;
         var controller = VehicleBuilder.Vehicle(root, model, VehicleTuning.Truck);
+        // The cab is one closed box: the first-person view looks from just before its windscreen.
+        root.CreateChild(CameraRig.EyeName, new Vector3(-0.55f, 2.45f, -4.62f));
         var grains = GrainMaterials(root.Engine);
         var bin = BinVolume(root, model.BinInterior);
         var heap = root.CreateChild("Graos", model.HeapPosition(0f));
@@ -521,8 +531,9 @@ public static class FarmHarvest
         harvester.buttonActive!.Texture = HudIcons.Lower;
         texts.Bind("combine.pipe", UiKit.Button(cp, "", Anchor.Right, new Vector2(-240, 0), new Vector2(190, 100), harvester.OpenPipe, fontSize: 26))
             .Named("Combine Pipe");
-        texts.Bind("combine.detach", UiKit.Button(cp, "", Anchor.Right, new Vector2(-15, 0), new Vector2(210, 100), harvester.DesengatarPlataforma,
+        var detach = texts.Bind("combine.detach", UiKit.Button(cp, "", Anchor.Right, new Vector2(-15, 0), new Vector2(210, 100), harvester.DesengatarPlataforma,
             fontSize: 26, color: Accent, textColor: light)).Named("Combine Detach");
+        harvester.Object.Add(new HeaderReleaseButton { combine = harvester.Object, button = detach.Object });
         harvester.canvasCombine = cp.Object;
         cp.Object.SetActive(false);
         harvester.textAviso = WarningLabel(canvas, texts, "combine.engine", "textAviso");

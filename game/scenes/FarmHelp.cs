@@ -1,5 +1,6 @@
 using System.Numerics;
 using TerraRoxa.Game.Cameras;
+using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
@@ -23,6 +24,7 @@ public static class FarmHelp
         Messages(engine, help, catalog, parts);
         EngineLight(engine, canvas, texts, catalog, parts, mobile);
         KeyList(engine, canvas, texts, catalog);
+        ShedInfo(engine, help, texts, parts);
         FreeCameraArrows(engine, canvas, parts);
     }
 
@@ -66,7 +68,7 @@ public static class FarmHelp
 
     static void Messages(Engine engine, Canvas canvas, TextCatalog catalog, FarmScene.Parts parts)
     {
-        var panel = UiKit.Panel(canvas, "Message Panel", Anchor.Center, new Vector2(0, 210), new Vector2(900, 80), new Color(0.1f, 0.3f, 0.12f, 0.9f));
+        var panel = UiKit.Panel(canvas, "Message Panel", Anchor.Center, new Vector2(0, -170), new Vector2(900, 80), new Color(0.1f, 0.3f, 0.12f, 0.9f));
         panel.RaycastTarget = false;
         var label = UiKit.Label(panel, "", 34, Anchor.StretchAll, Vector2.Zero, new Vector2(-20, 0), TextAlignment.Center, Light).Named("Message Text");
         panel.Object.Add(new OpacityGroup { Alpha = 0f });
@@ -79,13 +81,14 @@ public static class FarmHelp
 
     static void EngineLight(Engine engine, Canvas canvas, SceneTexts texts, TextCatalog catalog, FarmScene.Parts parts, MobileVehicleInput mobile)
     {
-        var panel = UiKit.Panel(canvas, "Engine Light", Anchor.TopRight, new Vector2(-30, -220), new Vector2(220, 56), HudPanel);
+        // Left of the speedometer: the column below it belongs to the prize wheel's button.
+        var panel = UiKit.Panel(canvas, "Engine Light", Anchor.TopRight, new Vector2(-260, -130), new Vector2(220, 56), HudPanel);
         var lamp = UiKit.Panel(panel, "Lamp", Anchor.Left, new Vector2(16, 0), new Vector2(30, 30), global::TerraRoxa.Game.Ui.EngineLight.Off);
         lamp.RectTransform!.Pivot = new Vector2(0f, 0.5f);
         var label = UiKit.Label(panel, "", 26, Anchor.Left, new Vector2(56, 0), new Vector2(160, 50), TextAlignment.Left, Light).Named("Engine State");
         label.RectTransform!.Pivot = new Vector2(0f, 0.5f);
 
-        var cruise = UiKit.Panel(canvas, "Cruise Control", Anchor.TopRight, new Vector2(-30, -284), new Vector2(220, 50), HudPanel);
+        var cruise = UiKit.Panel(canvas, "Cruise Control", Anchor.TopRight, new Vector2(-260, -192), new Vector2(220, 50), HudPanel);
         texts.Bind("drive.cruise", UiKit.Label(cruise, "", 24, Anchor.Left, new Vector2(12, 0), new Vector2(100, 46), TextAlignment.Left, Light))
             .RectTransform!.Pivot = new Vector2(0f, 0.5f);
         var speed = UiKit.Label(cruise, "", 26, Anchor.Right, new Vector2(-12, 0), new Vector2(110, 46), TextAlignment.Right, Light).Named("Cruise Speed");
@@ -119,6 +122,19 @@ public static class FarmHelp
             .Named("Keys Button");
     }
 
+    /// <summary>While the farmer stands in front of the supply shed, a panel says what it is for.</summary>
+    static void ShedInfo(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts)
+    {
+        var panel = UiKit.Panel(canvas, "Shed Info", Anchor.Center, new Vector2(0, -260), new Vector2(900, 110), new Color(0.1f, 0.1f, 0.05f, 0.85f));
+        panel.RaycastTarget = false;
+        texts.Bind("help.shed", UiKit.Label(panel, "", 28, Anchor.StretchAll, Vector2.Zero, new Vector2(-30, -10), TextAlignment.Center, Light));
+        var shed = parts.Shed.Transform.Position;
+        var front = engine.CreateObject("Shed Front", null);
+        front.Transform.Position = shed + new Vector3(0, 1.5f, 5f);
+        front.Add(new TerraRoxa.Platform.Physics.BoxCollider { Size = new Vector3(14f, 3f, 8f), IsTrigger = true });
+        front.Add(new AtivarObjetosTrigger { objetoAtivado = panel.Object, tagDoAtivador = FarmScene.PlayerTag });
+    }
+
     static void FreeCameraArrows(Engine engine, Canvas canvas, FarmScene.Parts parts)
     {
         var panel = UiKit.Rect(canvas, "Free Camera Arrows", Anchor.BottomRight, new Vector2(-40, 40), new Vector2(420, 290));
@@ -132,5 +148,37 @@ public static class FarmHelp
             controls.arrows[i] = UiKit.Button(panel, arrows[i].text, Anchor.Center, arrows[i].at, new Vector2(130, 130), fontSize: 60, color: HudPanel,
                 textColor: Light).Named("Free Camera " + arrows[i].name);
         panel.Object.SetActive(false);
+    }
+    /// <summary>The settings rows for a new player: when the on-screen driving controls show, the minimap, the designer's sow-all switch; chosen options stand out.</summary>
+    public static void Settings(Engine engine, Image panel, SceneTexts texts, MobileVehicleInput mobile, ControllSettings steering)
+    {
+        var modes = new Button?[3];
+        for (int i = 0; i < 3; i++) modes[i] = panel.Transform.Find("Steering Mode " + i)?.Object.GetComponent<Button>();
+        engine.CreateObject("Steering Mode Highlight").Add(new OptionHighlight { options = modes, chosen = () => mobile.DirectionMode });
+
+        texts.Bind("settings.controls", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -590), new Vector2(800, 50), TextAlignment.Center, Light));
+        var shown = engine.CreateObject("Driving Controls Setting").Add(new DrivingControlsSetting { mobileVehicleInput = mobile });
+        string[] choices = { "settings.controls.auto", "settings.controls.always", "settings.controls.never" };
+        var buttons = new Button?[3];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            int choice = i;
+            buttons[i] = texts.Bind(choices[i], UiKit.Button(panel, "", Anchor.Top, new Vector2(-270 + i * 270, -655), new Vector2(250, 76),
+                () => shown.Set(choice), fontSize: 28)).Named("Driving Controls " + i);
+        }
+        engine.CreateObject("Driving Controls Highlight").Add(new OptionHighlight { options = buttons, chosen = () => shown.Current });
+
+        // The minimap's switch and the designer's switch, side by side.
+        var minimap = texts.Bind("settings.minimap", UiKit.Button(panel, "", Anchor.Top, new Vector2(-200, -760), new Vector2(380, 76), fontSize: 28))
+            .Named("Minimap Toggle");
+        var minimapSwitch = engine.Find("Minimap Switch")?.GetComponent<DisableEnableObject>();
+        if (minimapSwitch is not null) minimapSwitch.toggleButton = minimap;
+        var minimapObject = minimapSwitch?.objectToToggle;
+        engine.CreateObject("Minimap Highlight").Add(new OptionHighlight { options = [minimap], chosen = () => minimapObject.Exists() && minimapObject!.ActiveSelf ? 0 : -1 });
+
+        var sowAll = engine.FindFirst<SowAllSwitch>();
+        var designer = texts.Bind("settings.sowall", UiKit.Button(panel, "", Anchor.Top, new Vector2(200, -760), new Vector2(380, 76), () => sowAll?.Toggle(),
+            fontSize: 24)).Named("Sow All Toggle");
+        engine.CreateObject("Sow All Highlight").Add(new OptionHighlight { options = [designer], chosen = () => sowAll is { On: true } ? 0 : -1 });
     }
 }

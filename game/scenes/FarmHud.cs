@@ -45,10 +45,11 @@ public static class FarmHud
         FarmHarvest.Panels(canvas, texts, parts.Yard, () => (driving.Followed ?? player).Transform.Position);
         FarmCattle.Panels(engine, canvas, dialogs, texts, parts);
         CameraButton(canvas, texts, parts);
-        Settings(engine, canvas, texts, parts, mobile);
         FarmHelp.Build(engine, canvas, texts, parts, mobile);
         FarmSaleArea.Build(engine, canvas, texts, parts.Shop);
         FarmWayfinding.Build(engine, canvas, texts, parts, engine.GetService<FarmWayfinding.FieldRows>()!);
+        var guide = FarmGuide.Build(engine, canvas, texts, parts);
+        Settings(engine, canvas, texts, parts, mobile);
         FarmCustomise.Build(engine, canvas, texts);
         FarmWash.Build(engine, canvas, texts, parts.Player);
 
@@ -57,7 +58,7 @@ public static class FarmHud
         engine.FindAll<DrivingHud>(includeInactive: true)[0].walkingHint = hint.Object;
 
         var pauseCanvas = UiKit.Canvas(engine, "Pause Canvas", sortOrder: 20);
-        PauseMenu(pauseCanvas, texts, pause);
+        PauseMenu(pauseCanvas, texts, pause, guide);
         FarmSound.Build(engine, canvas, texts);
         texts.Finish(engine);
     }
@@ -198,7 +199,7 @@ public static class FarmHud
 
     static void Settings(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, MobileVehicleInput mobile)
     {
-        var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), HudPanel);
+        var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 980), HudPanel);
         texts.Bind("settings.title", UiKit.Label(panel, "", 54, Anchor.Top, new Vector2(0, -60), new Vector2(800, 70), TextAlignment.Center, Light));
         FarmSound.SettingsButton(engine, panel, texts);
 
@@ -242,16 +243,18 @@ public static class FarmHud
 
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80), () => panel.Object.SetActive(false),
             fontSize: 34, color: Accent, textColor: Light)).Named("Close Settings");
+        FarmHelp.Settings(engine, panel, texts, mobile, settings);
         panel.Object.SetActive(false);
 
         texts.Bind("farm.settings", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -210), new Vector2(260, 70),
             () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 34)).Named("Settings");
     }
 
-    static void PauseMenu(Canvas canvas, SceneTexts texts, PauseMenu pause)
+    static void PauseMenu(Canvas canvas, SceneTexts texts, PauseMenu pause, FirstStartGuide guide)
     {
         var pausePanel = UiKit.Panel(canvas, "Pause Panel", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 520), HudPanel);
+        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 640), HudPanel);
+        FarmGuide.PauseButton(box, texts, pause, guide);
         texts.Bind("pause.title", UiKit.Label(box, "", 64, Anchor.Top, new Vector2(0, -80), new Vector2(560, 90), TextAlignment.Center, Light));
         texts.Bind("pause.resume", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -190), new Vector2(440, 90), pause.Continuar,
             fontSize: 40, color: Accent, textColor: Light)).Named("Resume");

@@ -25,6 +25,9 @@ public static class FarmRigs
     public const float SeedPerBag = 1000f;
     public const float FertilizerPerGallon = 500f;
 
+    /// <summary>The speed cap of the seeder and the sprayer, metres per second (about 31 km/h; lowered or spraying they hold 5).</summary>
+    public const float ImplementTopSpeed = 8.5f;
+
     public static readonly Vector3 SeederPosition = new(12, 0, -10);
     public static readonly Vector3 SprayTractorPosition = new(5, 0, -4);
     public static readonly Vector3 ShedPosition = new(13, 0, -22);
@@ -97,6 +100,8 @@ public static class FarmRigs
     {
         var model = SeederModel.Value;
         VehicleBuilder.Implement(root, model);
+        // A towed implement is slow work: it holds the rig to about 31 km/h.
+        root.Add(new LimitarVelocidade { velocidadeMaxima = ImplementTopSpeed });
         root.Tag = TerraRoxa.Game.Implements.Seeder.SaveTag;
 
         // The frame starts lifted; the seeder turns it back down about the same axis to put the openers in the soil.
@@ -184,6 +189,8 @@ public static class FarmRigs
     {
         var model = SprayerModel.Value;
         VehicleBuilder.Implement(root, model);
+        // A towed implement is slow work: it holds the rig to about 23 km/h.
+        root.Add(new LimitarVelocidade { velocidadeMaxima = ImplementTopSpeed });
         root.Tag = TerraRoxa.Game.Implements.Sprayer.SaveTag;
         var engine = root.Engine;
         var material = FarmModels.VertexColoured(engine);

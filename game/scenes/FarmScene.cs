@@ -98,7 +98,9 @@ public static class FarmScene
             Shop = shop,
         };
         FarmHud.Build(engine, parts);
+        FarmSky.Build(engine);
         FarmAds.Build(engine, parts);
+        FarmOffice.Build(engine, parts);
         engine.SetService(parts);
         FarmSound.Clicks(engine);
     }
@@ -113,7 +115,10 @@ public static class FarmScene
         Solid(FarmModels.Barn(engine, new Vector3(26, 0, -18), -90f), new Vector3(10, 8, 14), new Vector3(0, 4, 0));
         var silo = FarmModels.Silo(engine, new Vector3(30, 0, 4));
         silo.Add(new CylinderCollider { Radius = 2.2f, Height = 12f, Center = new Vector3(0, 6, 0) });
-        FarmModels.Fence(engine, new Vector3(-85, 0, 70), new Vector3(-9, 0, 70));
+        // The fence south of fields 3 and 1, with a 12 m gate to each field wide enough for the combine's header.
+        FarmModels.Fence(engine, new Vector3(-85, 0, 70), new Vector3(-72, 0, 70));
+        FarmModels.Fence(engine, new Vector3(-60, 0, 70), new Vector3(-34, 0, 70));
+        FarmModels.Fence(engine, new Vector3(-22, 0, 70), new Vector3(-9, 0, 70));
         var rng = new Random(7);
         for (int i = 0; i < 24; i++)
         {

@@ -45,10 +45,12 @@ public static class FarmSound
         texts.Bind("sound.open", UiKit.Button(settingsPanel, "", Anchor.TopRight, new Vector2(-24, -24), new Vector2(170, 64),
             () => Toggle(engine.GetService<Parts>()?.SettingsPanel), fontSize: 30)).Named("Sound Settings");
 
-    /// <summary>The main menu's music and its switch in a corner of <paramref name="canvas"/>.</summary>
+    /// <summary>The main menu's music and its switch in the bottom right corner of <paramref name="canvas"/>.</summary>
     public static void Menu(Engine engine, Canvas canvas)
     {
-        var button = IconButton(canvas, Anchor.BottomRight, new Vector2(-30, 30), 90f, SoundIcons.MusicOn).Named("Music Switch");
+        // The corner of the bottom row, right of the credits and the graphics buttons.
+        var button = IconButton(canvas, Anchor.BottomRight, new Vector2(-40, 30), 90f, SoundIcons.MusicOn).Named("Music Switch");
+        button.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         var music = BackgroundMusic(engine, button);
         button.OnClick.AddListener(music.ToggleMusic);
         engine.SetService(new Parts { Music = music });

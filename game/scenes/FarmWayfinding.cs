@@ -35,6 +35,8 @@ public static class FarmWayfinding
         public required TextLabel[] Names { get; init; }
         public required TextLabel[] Status { get; init; }
         public required Button[] Show { get; init; }
+        public required Button[] SowSoy { get; init; }
+        public required Button[] SowCorn { get; init; }
         public required SceneObject List { get; init; }
     }
 
@@ -47,12 +49,14 @@ public static class FarmWayfinding
         var names = new TextLabel[count];
         var status = new TextLabel[count];
         var show = new Button[count];
+        var sowSoy = new Button[count];
+        var sowCorn = new Button[count];
         for (int i = 0; i < count; i++)
         {
             var row = UiKit.Panel(list, $"Field Row {i}", Anchor.Top, new Vector2(0, -130 - i * 96), new Vector2(1040, 84), new Color(1f, 1f, 1f, 0.06f));
             names[i] = UiKit.Label(row, "", 32, Anchor.Left, new Vector2(20, 0), new Vector2(200, 70), TextAlignment.Left, Light).Named($"Field Name {i}");
             names[i].RectTransform!.Pivot = new Vector2(0f, 0.5f);
-            status[i] = UiKit.Label(row, "", 28, Anchor.Left, new Vector2(220, 0), new Vector2(440, 70), TextAlignment.Left,
+            status[i] = UiKit.Label(row, "", 28, Anchor.Left, new Vector2(220, 0), new Vector2(410, 70), TextAlignment.Left,
                 Color.FromRgb(250, 236, 170)).Named($"Field Status {i}");
             status[i].RectTransform!.Pivot = new Vector2(0f, 0.5f);
             show[i] = texts.Bind("fields.show", UiKit.Button(row, "", Anchor.Right, new Vector2(-230, 0), new Vector2(170, 64), fontSize: 28))
@@ -60,8 +64,16 @@ public static class FarmWayfinding
             buy[i] = texts.Bind("fields.buyrow", UiKit.Button(row, "", Anchor.Right, new Vector2(-30, 0), new Vector2(170, 64), fontSize: 28,
                 color: accent, textColor: Light)).Named($"Buy Field {i}");
             show[i].GetComponent<RectTransform>()!.Pivot = buy[i].GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+            // The designer's sow-all buttons, in the buy button's place on an owned field.
+            sowSoy[i] = texts.Bind("fields.sowsoy", UiKit.Button(row, "", Anchor.Right, new Vector2(-30, 0), new Vector2(80, 64), fontSize: 22))
+                .Named($"Sow Soy {i}");
+            sowCorn[i] = texts.Bind("fields.sowcorn", UiKit.Button(row, "", Anchor.Right, new Vector2(-120, 0), new Vector2(80, 64), fontSize: 22))
+                .Named($"Sow Corn {i}");
+            sowSoy[i].GetComponent<RectTransform>()!.Pivot = sowCorn[i].GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+            sowSoy[i].Object.SetActive(false);
+            sowCorn[i].Object.SetActive(false);
         }
-        return (list, buy, new FieldRows { Names = names, Status = status, Show = show, List = list.Object });
+        return (list, buy, new FieldRows { Names = names, Status = status, Show = show, SowSoy = sowSoy, SowCorn = sowCorn, List = list.Object });
     }
 
     public static void Build(Engine engine, Canvas hud, SceneTexts texts, FarmScene.Parts parts, FieldRows rows)
@@ -95,10 +107,12 @@ public static class FarmWayfinding
         }
 
         FieldSigns(engine, hud, labels);
+        engine.CreateObject("Sow All Switch").Add(new SowAllSwitch { manager = manager, soy = rows.SowSoy, corn = rows.SowCorn });
 
         var mapCanvas = UiKit.Canvas(engine, "Map Canvas", sortOrder: 17);
-        var mapPanel = UiKit.Panel(mapCanvas, "Map", Anchor.Center, Vector2.Zero, new Vector2(1500, 960), new Color(0.05f, 0.07f, 0.05f, 0.95f));
-        var bigArea = UiKit.Panel(mapPanel, "Map Area", Anchor.Left, new Vector2(40, 0), new Vector2(880, 880), MapGrass);
+        // Below the advert banner at the top of the screen.
+        var mapPanel = UiKit.Panel(mapCanvas, "Map", Anchor.Center, new Vector2(0, -60), new Vector2(1500, 900), new Color(0.05f, 0.07f, 0.05f, 0.95f));
+        var bigArea = UiKit.Panel(mapPanel, "Map Area", Anchor.Left, new Vector2(40, 0), new Vector2(830, 830), MapGrass);
         bigArea.RectTransform!.Pivot = new Vector2(0f, 0.5f);
         var big = bigArea.Object.Add(new MapView { area = bigArea.RectTransform, worldCenter = WorldCenter, worldSize = WorldSize });
         Lay(engine, big, bigArea, labels, waypoint, texts, catalog, true, 0);
@@ -140,6 +154,7 @@ public static class FarmWayfinding
             if (full)
             {
                 int field = i;
+                rect.RaycastTarget = true;
                 var button = rect.Object.Add(new Button());
                 button.OnClick.AddListener(() => waypoint.Set(layout.Center, FieldStatus.Name(catalog, field)));
                 var label = UiKit.Label(rect, "", 20, Anchor.StretchAll, Vector2.Zero, new Vector2(-6, -6), TextAlignment.Center, Light)
@@ -153,20 +168,24 @@ public static class FarmWayfinding
             }
         }
 
-        foreach (var (obj, id) in Landmarks(engine))
+        view.layOnce = () =>
         {
-            var icon = Dot(area, "Landmark " + id, full ? 26 : 14, Color.FromRgb(60, 120, 230));
-            icon.RectTransform!.AnchoredPosition = view.ToMap(obj.Transform.Position);
-            if (full)
+            foreach (var (obj, id) in Landmarks(engine))
             {
-                var place = obj.Transform.Position;
-                var b = icon.Object.Add(new Button());
-                b.OnClick.AddListener(() => waypoint.Set(place, catalog.Get(id, IdiomaGlobal.IdiomaAtual)));
-                var l = UiKit.Label(icon, "", 20, Anchor.Top, new Vector2(0, 24), new Vector2(220, 30), TextAlignment.Center, Light);
-                l.WordWrap = false;
-                texts.Bind(id, l);
+                var icon = Dot(area, "Landmark " + id, full ? 26 : 14, Color.FromRgb(60, 120, 230));
+                icon.RectTransform!.AnchoredPosition = view.ToMap(obj.Transform.Position);
+                if (full)
+                {
+                    var place = obj.Transform.Position;
+                    icon.RaycastTarget = true;
+                    var b = icon.Object.Add(new Button());
+                    b.OnClick.AddListener(() => waypoint.Set(place, catalog.Get(id, IdiomaGlobal.IdiomaAtual)));
+                    var l = UiKit.Label(icon, "", 20, Anchor.Top, new Vector2(0, 24), new Vector2(220, 30), TextAlignment.Center, Light);
+                    l.WordWrap = false;
+                    l.Object.Add(new TranslatedLabel { textId = id, texts = catalog });
+                }
             }
-        }
+        };
 
         view.machineIcon = machine =>
         {
@@ -203,7 +222,7 @@ public static class FarmWayfinding
         if (engine.FindFirst<SupplyShed>() is { } shed) yield return (shed.Object, "map.shed");
         foreach (var (names, id) in new[]
         {
-            (new[] { "Dealer", "Vehicle Shop", "Shop" }, "map.dealer"),
+            (new[] { "Machine Dealer", "Dealer" }, "map.dealer"),
             (new[] { "Pen", "Cattle Pen", "Curral" }, "map.pen"),
             (new[] { "Car Wash", "Wash" }, "map.wash"),
             (new[] { "Machine Sale" }, "map.sale"),
@@ -227,7 +246,12 @@ public static class FarmWayfinding
 
     static Image Place(MapView view, Image area, string name, Vector3 center, Vector2 size, Color color)
     {
-        var rect = UiKit.Panel(area, name, Anchor.BottomLeft, view.ToMap(center), size * view.Scale, color);
+        // Cut to the map's frame: the road runs on past the mapped square.
+        var c = view.ToMap(center);
+        var half = size * view.Scale * 0.5f;
+        var lo = Vector2.Max(c - half, Vector2.Zero);
+        var hi = Vector2.Max(Vector2.Min(c + half, area.RectTransform!.Size), lo);
+        var rect = UiKit.Panel(area, name, Anchor.BottomLeft, (lo + hi) * 0.5f, hi - lo, color);
         rect.RaycastTarget = false;
         return rect;
     }

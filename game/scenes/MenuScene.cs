@@ -32,6 +32,7 @@ public static class MenuScene
 
         var menuObj = engine.CreateObject("Menu");
         var menu = menuObj.AddComponent<Menu>();
+        var loader = MenuPages.Loader(menuObj, FarmScene.Name);
         var texts = new SceneTexts(engine);
         var canvas = UiKit.Canvas(engine, "Menu Canvas");
 
@@ -43,7 +44,7 @@ public static class MenuScene
             Color.FromRgb(230, 220, 190))).Named("Subtitle");
 
         texts.Bind("menu.play", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -320), new Vector2(460, 100),
-            () => menu.LoadScenes(FarmScene.Name), fontSize: 52, color: Accent, textColor: Color.White)).Named("Play");
+            loader.Load, fontSize: 52, color: Accent, textColor: Color.White)).Named("Play");
 
         texts.Bind("menu.language", UiKit.Label(box, "", 30, Anchor.Top, new Vector2(0, -430), new Vector2(460, 44), TextAlignment.Center,
             Color.FromRgb(230, 220, 190))).Named("Language Label");
@@ -58,7 +59,11 @@ public static class MenuScene
 
         texts.Bind("menu.quit", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -630), new Vector2(460, 84), menu.Sair, fontSize: 40))
             .Named("Quit");
+        MenuCredits.Build(engine, canvas, texts);
+        MenuOptions.Highlight(engine, box);
+        MenuPages.Build(engine, canvas, box, menu, texts);
         FarmSound.Menu(engine, canvas);
+        FarmGraphics.MenuShadows(engine, canvas, texts);
         languages = texts.Finish(engine);
         FarmAds.Manager(engine);
         FarmSound.Clicks(engine);

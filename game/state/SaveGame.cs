@@ -37,6 +37,14 @@ public sealed class SaveGame : Component
 
     public void Save()
     {
+        var result = Store();
+        ShowResult(result);
+        StartRoutine(ShowNotice());
+    }
+
+    /// <summary>The save's work without the notice (the autosave shows its own); returns how it ended.</summary>
+    public SaveResult Store()
+    {
         foreach (string tag in SavedTags)
             foreach (var o in Engine.FindAllWithTag(tag))
                 foreach (var c in o.Components)
@@ -50,10 +58,9 @@ public sealed class SaveGame : Component
         // Only what reached the disk is saved: a full disk or a read-only folder must not be shown as done.
         result = result.And(Prefs.Flush());
         LastResult = result;
-        ShowResult(result);
-        StartRoutine(ShowNotice());
         if (result.IsOk) Log.Info("Dados Salvos!");
         else Log.Error($"Save failed ({result.Word}): {result.Detail}");
+        return result;
     }
 
     void ShowResult(SaveResult result)
@@ -61,9 +68,22 @@ public sealed class SaveGame : Component
         if (noticeBackground.Exists()) noticeBackground!.Color = result.IsOk ? SavedColor : FailedColor;
         if (!noticeLabel.Exists() || texts is null) return;
         var language = IdiomaGlobal.IdiomaAtual;
-        noticeLabel!.Text = result.IsOk
-            ? texts.Get(SavedText, language)
-            : GameCulture.Format(texts.Get(FailedText, language), texts.Get(ReasonTextPrefix + result.Failure, language));
+        noticeLabel!.Text = result.IsOk ? texts.Get(SavedText, language) : FailedNotice(texts, language, result.Failure);
+    }
+
+    /// <summary>"Save failed: disk full" in the language; a translation with broken braces still shows both parts.</summary>
+    public static string FailedNotice(TextCatalog texts, Idiomas language, SaveFailure failure)
+    {
+        string format = texts.Get(FailedText, language);
+        string reason = texts.Get(ReasonTextPrefix + failure, language);
+        try
+        {
+            return GameCulture.Format(format, reason);
+        }
+        catch (FormatException)
+        {
+            return format + " " + reason;
+        }
     }
 
     IEnumerator ShowNotice()

@@ -63,8 +63,11 @@ public sealed class HudHints : Component
         {
             float best = PlayerDriving.EnterReach;
             VehicleController? near = null;
-            foreach (var v in switcher.Vehicles)
+            // Index loops: enumerating through the list's interface would make garbage every frame.
+            var vehicles = switcher.Vehicles;
+            for (int i = 0; i < vehicles.Count; i++)
             {
+                var v = vehicles[i];
                 if (!v.Exists() || !v.IsDrivable || !v.Object.ActiveInHierarchy) continue;
                 float d = Vector3.Distance(v.Transform.Position, player.Transform.Position);
                 if (d < best) { best = d; near = v; }
@@ -117,8 +120,10 @@ public sealed class HudHints : Component
         Towable? best = null;
         var at = hitch.AttachPosition;
         var own = hitch.Body;
-        foreach (var t in Towable.All(Engine))
+        var all = Towable.All(Engine);
+        for (int i = 0; i < all.Count; i++)
         {
+            var t = all[i];
             if (t.IsAttached || !t.IsActiveAndEnabled || t.Body is not { } tb || tb == own) continue;
             float d = Vector3.Distance(at, t.HitchPosition);
             if (d < distance) { distance = d; best = t; }

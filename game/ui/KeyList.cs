@@ -33,6 +33,7 @@ public sealed class KeyList : Component
         var keys = KeyBindings.Of(Engine);
         keys.Bind(this, "F11", "keys.fullscreen");
         keys.Bind(this, "F12", "keys.screenshot");
+        keys.Bind(this, "F3", "keys.stats");
     }
 
     protected override void OnFrame()

@@ -26,6 +26,9 @@ public sealed class MapView : Component
     /// <summary>Makes the icon of a machine the map has not seen yet (machines come and go with the shop); null shows none.</summary>
     public Func<SceneObject, RectTransform>? machineIcon;
 
+    /// <summary>Laid out when the map first shows: places built after the map (a wash, a dealer) are found by then.</summary>
+    public Action? layOnce;
+
     readonly HashSet<SceneObject> known = new();
     int scanWait;
 
@@ -44,11 +47,17 @@ public sealed class MapView : Component
     protected override void OnAfterFrame()
     {
         if (area is null || !area.Object.ActiveInHierarchy) return;
+        if (layOnce is { } lay)
+        {
+            layOnce = null;
+            lay();
+        }
         if (machineIcon is not null && --scanWait <= 0)
         {
             scanWait = 30;
-            foreach (var v in TerraRoxa.Platform.Vehicles.VehicleSwitcher.Of(Engine).Vehicles)
-                if (v.Exists() && known.Add(v.Object)) icons.Add(new Icon { target = v.Object, element = machineIcon(v.Object) });
+            var vehicles = TerraRoxa.Platform.Vehicles.VehicleSwitcher.Of(Engine).Vehicles;
+            for (int i = 0; i < vehicles.Count; i++)
+                if (vehicles[i].Exists() && known.Add(vehicles[i].Object)) icons.Add(new Icon { target = vehicles[i].Object, element = machineIcon(vehicles[i].Object) });
         }
         foreach (var icon in icons)
         {

@@ -29,7 +29,7 @@ public static class AudioFile
     internal static Result Load(string path, long maxBytes)
     {
         string name = SafeFileName(path);
-        byte[] bytes;
+        ArraySegment<byte> bytes;
         try
         {
             var info = new FileInfo(path);
@@ -45,13 +45,14 @@ public static class AudioFile
                 if (copy.Length + n > maxBytes) return Fail($"'{name}' is too large to play.");
                 copy.Write(chunk, 0, n);
             }
-            bytes = copy.ToArray();
+            // The stream's own buffer: a long WAV is not copied a second time.
+            bytes = new ArraySegment<byte>(copy.GetBuffer(), 0, (int)copy.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Fail($"'{name}' cannot be read: {e.Message}");
         }
-        return Decode(name, bytes);
+        return Decode(name, bytes.AsSpan());
     }
 
     /// <summary>Decodes file bytes; <paramref name="name"/> names the clip and the messages.</summary>
@@ -59,6 +60,13 @@ public static class AudioFile
     {
         string? type = Sniff(bytes, out string? refusal);
         if (type is null) return Fail(refusal ?? $"'{name}' is not a WAV, OGG or MP3 file.", name);
+        if (type == ".ogg")
+        {
+            // The Vorbis decoder may crash on damaged pages: it gets only the intact ones.
+            int intact = OggPages.IntactLength(bytes);
+            if (intact == 0) return Fail("damaged: its first OGG page does not check out", name);
+            bytes = bytes[..intact];
+        }
         return DecodeAs(name, type, bytes);
     }
 

@@ -16,4 +16,9 @@ public sealed class GameDefinition
 
     /// <summary>The scene started when the command line names none.</summary>
     public string DefaultScene { get; init; } = "menu";
+
+    /// <summary>What a copy refused because another one runs on the data folder shows, one line per
+    /// language; the game reads them from its shipped texts (never from the data folder).</summary>
+    public Func<IReadOnlyList<string>> FolderInUseText { get; init; } =
+        () => ["The game is already running on this data folder; this copy quits without saving anything."];
 }

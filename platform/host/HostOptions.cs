@@ -20,6 +20,7 @@ public sealed class HostOptions
           --size WxH         window size in pixels (default 1280x720)
           --stats FILE       write one CSV line per frame to FILE (frame time, draw calls,
                              triangles, bodies, memory)
+          --time HOURS       start the sky clock at HOURS (0 to 24, such as 6.5 for 06:30)
         Keys: F11 or Alt+Enter toggles full screen, F12 saves a screenshot, F3 shows frame statistics.
         """;
 
@@ -29,6 +30,9 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Stats { get; private set; }
+
+    /// <summary>The sky clock's time of day at start, hours 0 to 24.</summary>
+    public float? TimeOfDay { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
 
@@ -77,6 +81,14 @@ public sealed class HostOptions
                     break;
                 case "--stats":
                     if (Take(ref value, ref i, args, name, o)) o.Stats = value;
+                    break;
+                case "--time":
+                    if (Take(ref value, ref i, args, name, o))
+                    {
+                        if (float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float h) && h is >= 0f and <= 24f)
+                            o.TimeOfDay = h;
+                        else o.Error = $"--time needs hours from 0 to 24, such as 6.5, not '{value}'.";
+                    }
                     break;
                 case "--size":
                     if (Take(ref value, ref i, args, name, o))

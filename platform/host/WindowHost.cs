@@ -56,6 +56,7 @@ public static class WindowHost
         {
             engine.Log.Info($"{game.Title}: data folder {engine.Data.Root}");
             game.Setup(engine);
+            if (options.TimeOfDay is float hours) Sky.SkyStart.Of(engine).TimeOfDay = hours;
             string scene = options.Scene ?? game.DefaultScene;
             if (!engine.Scenes.Contains(scene))
             {
@@ -79,27 +80,25 @@ public static class WindowHost
     static void ShowFolderInUse(GameDefinition game, HostOptions options, DataFolderInUseException refused)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        InitWindow(960, 240, game.Title);
+        InitWindow(1100, 260, game.Title);
         if (!IsWindowReady()) return;
         try
         {
             SetTargetFPS(30);
-            string[] lines =
-            [
-                $"{game.Title} is already running on this data folder.",
-                "This copy quits without saving anything, so the running game's saves stay as they are.",
-                refused.Folder,
-            ];
+            IReadOnlyList<string> lines;
+            try { lines = game.FolderInUseText(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { lines = []; }
+            if (lines.Count == 0) lines = new GameDefinition { Title = game.Title, Setup = _ => { } }.FolderInUseText();
             double until = GetTime() + RefusalSeconds;
             for (int frame = 0; !WindowShouldClose() && GetTime() < until && (options.Frames is not int n || frame < n); frame++)
             {
                 if (frame > 5 && (GetKeyPressed() != 0 || IsMouseButtonPressed(Rl.MouseButton.Left))) break;
                 BeginDrawing();
                 ClearBackground(new Rl.Color(40, 24, 20, 255));
-                DrawText(lines[0], 30, 40, 30, new Rl.Color(250, 236, 170, 255));
-                DrawText(lines[1], 30, 100, 20, Rl.Color.RayWhite);
-                DrawText(lines[2], 30, 140, 20, Rl.Color.LightGray);
-                DrawText("Press any key to close.", 30, 190, 18, Rl.Color.Gray);
+                DrawText(game.Title, 30, 24, 30, new Rl.Color(250, 236, 170, 255));
+                for (int i = 0; i < lines.Count && i < 4; i++)
+                    DrawText(lines[i], 30, 74 + i * 34, 20, Rl.Color.RayWhite);
+                DrawText(refused.Folder, 30, 74 + Math.Min(lines.Count, 4) * 34 + 10, 18, Rl.Color.LightGray);
                 EndDrawing();
                 if (options.Screenshot is string shot && options.Frames is int last && frame == last - 1)
                 {
@@ -229,7 +228,7 @@ public static class WindowHost
                     double work = GetTime() - start;
                     frames++;
                     Record(frames, start, work);
-                    PaceFrame(work);
+                    PaceFrame(work, Render.GraphicsSettings.Of(engine).TargetFrameRate);
                 }
                 engine.Draw = null;
                 // Closed by the window's button: the last frame is gone already, so draw one more for the file.
@@ -300,9 +299,11 @@ public static class WindowHost
         }
 
         /// <summary>Waits out the rest of the display's frame; a frame that took longer goes straight on.</summary>
-        void PaceFrame(double work)
+        void PaceFrame(double work, int targetFrameRate)
         {
-            double rest = targetSeconds - work;
+            // The game's target rate caps the pace; the display's refresh is the fastest it goes.
+            double goal = Math.Max(targetSeconds, 1.0 / Math.Max(1, targetFrameRate));
+            double rest = goal - work;
             if (rest > 0) WaitTime(rest);
         }
 

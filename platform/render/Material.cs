@@ -59,6 +59,12 @@ public sealed class Material
     /// <summary>Blended by alpha and drawn after opaque surfaces, far to near.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>Not hidden by fog: the sun, the moon and the stars stand behind it.</summary>
+    public bool IgnoreFog { get; set; }
+
+    /// <summary>0 to 1: how much the mesh bends in the wind, more towards its top (crops, grass, leaves).</summary>
+    public float WindSway { get; set; }
+
     public void SetFloat(string name, float value) => floats[name] = value;
 
     /// <summary>The paint texture, or null (drawn as white) when the material has none.</summary>

@@ -13,6 +13,7 @@ public sealed class RenderWorld
     readonly List<MeshRenderer> renderers = new();
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
+    readonly List<ReflectionProbe> probes = new();
 
     public static RenderWorld Of(Engine engine) => engine.GetOrAddService(static _ => new RenderWorld());
 
@@ -23,6 +24,20 @@ public sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<Light> Lights => lights;
+
+    public IReadOnlyList<ReflectionProbe> Probes => probes;
+
+    /// <summary>What the enabled probes make of the ambient light: their mean intensity, or 1 (ambient unchanged) with none.</summary>
+    public float EnvironmentIntensity
+    {
+        get
+        {
+            if (probes.Count == 0) return 1f;
+            float sum = 0f;
+            foreach (var p in probes) sum += p.Intensity;
+            return sum / probes.Count;
+        }
+    }
 
     /// <summary>The enabled camera tagged "MainCamera", or else the first enabled camera.</summary>
     public Camera? MainCamera
@@ -35,8 +50,16 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>The sun: the first enabled light.</summary>
-    public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+    /// <summary>The sun: the first enabled directional light.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            foreach (var l in lights)
+                if (l.Kind == LightKind.Directional) return l;
+            return null;
+        }
+    }
 
     internal void Add(MeshRenderer r)
     {
@@ -71,4 +94,11 @@ public sealed class RenderWorld
     }
 
     internal void Remove(Light l) => lights.Remove(l);
+
+    internal void Add(ReflectionProbe p)
+    {
+        if (!probes.Contains(p)) probes.Add(p);
+    }
+
+    internal void Remove(ReflectionProbe p) => probes.Remove(p);
 }

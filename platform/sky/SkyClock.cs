@@ -51,6 +51,12 @@ public sealed class SkyClock : Component
         lastMinute = Minute;
     }
 
+    protected override void OnFirstActive()
+    {
+        // A start time from the command line wins over the scene's own.
+        if (SkyStart.Of(Engine).TimeOfDay is float hours) TimeOfDay = hours;
+    }
+
     protected override void OnFrame() => Advance(Time.Delta);
 
     /// <summary>Moves the clock by <paramref name="seconds"/> of frame time.</summary>

@@ -95,8 +95,10 @@ public sealed class Hitch : Component
         var at = AttachPosition;
         Towable? best = null;
         float bestDistance = Reach;
-        foreach (var t in Towable.All(Engine))
+        var all = Towable.All(Engine);
+        for (int i = 0; i < all.Count; i++)
         {
+            var t = all[i];
             if (!t.IsActiveAndEnabled || t.IsAttached || t.Body is not { } tb || tb == b || !tb.IsActiveAndEnabled || TowsUs(t)) continue;
             float d = Vector3.Distance(at, t.HitchPosition);
             if (d <= bestDistance)
@@ -251,8 +253,11 @@ public sealed class Hitch : Component
         if (!looking && approaching.Count == 0 && leftBehind is null) return;
         var world = PhysicsWorld.Of(Engine);
         var at = AttachPosition;
-        foreach (var t in Towable.All(Engine))
+        // An index loop: this runs every physics step and must make no garbage.
+        var all = Towable.All(Engine);
+        for (int i = 0; i < all.Count; i++)
         {
+            var t = all[i];
             if (t.Body is not { } tb || tb == b) continue;
             float gap = Vector3.Distance(at, t.HitchPosition);
             if (tb == leftBehind)

@@ -20,6 +20,15 @@ namespace TerraRoxa.Platform.Vehicles;
 /// </remarks>
 public sealed class MobileVehicleInput : Component
 {
+    /// <summary>When the on-screen driving controls show while a vehicle is driven.</summary>
+    public enum ControlsShown
+    {
+        /// <summary>Hidden while the keyboard or a gamepad drives; back when the pointer goes down low on the screen, where they sit.</summary>
+        Automatic = 0,
+        Always = 1,
+        Never = 2,
+    }
+
     public const int ButtonsMode = 0;
     public const int WheelMode = 1;
     public const int TiltMode = 2;
@@ -31,6 +40,7 @@ public sealed class MobileVehicleInput : Component
     VehicleController? lastVehicle;
     float? cruise;
     float cruiseHold;
+    bool keysDrive;
 
     public MobileVehicleInput() => onInputRead = Apply;
 
@@ -46,10 +56,15 @@ public sealed class MobileVehicleInput : Component
     public Func<float>? TiltSensor { get; set; }
 
     /// <summary>Steer per second as a key or steer button is held (full lock in 1 / rate seconds).</summary>
-    public float SteerRate { get; set; } = 2.5f;
+    public float SteerRate { get; set; } = 5f;
 
     /// <summary>Steer per second back to straight when let go, or when steering the other way.</summary>
-    public float SteerReturnRate { get; set; } = 4f;
+    public float SteerReturnRate { get; set; } = 6f;
+
+    public ControlsShown ShowControls { get; set; } = ControlsShown.Automatic;
+
+    /// <summary>The on-screen controls are showing now.</summary>
+    public bool ControlsVisible => Controls is not null && Controls.ActiveSelf;
 
     /// <summary>The speed (m/s) the cruise control holds, or null while it is off. K sets it to the current speed; braking or K again ends it.</summary>
     public float? CruiseSpeed => cruise;
@@ -147,7 +162,13 @@ public sealed class MobileVehicleInput : Component
         if (!IsActiveAndEnabled) return;
         Build();
         var vehicle = Current();
-        if (Controls is not null && Controls.ActiveSelf != (vehicle is not null)) Controls.SetActive(vehicle is not null);
+        bool show = vehicle is not null && ShowControls switch
+        {
+            ControlsShown.Always => true,
+            ControlsShown.Never => false,
+            _ => !keysDrive,
+        };
+        if (Controls is not null && Controls.ActiveSelf != show) Controls.SetActive(show);
         if (vehicle != lastVehicle)
         {
             keySteer = 0f;
@@ -201,6 +222,12 @@ public sealed class MobileVehicleInput : Component
         }
 
         float handbrake = Held(Key.Space) || input.GetGamepadButton(GamepadButton.South) || Pressed(HandbrakeButton) > 0f ? 1f : 0f;
+
+        // Automatic: keys or a gamepad driving hide the on-screen controls; a press low on the screen, where they sit, brings them back.
+        if (Held(Key.W) || Held(Key.S) || Held(Key.A) || Held(Key.D) || Held(Key.Up) || Held(Key.Down) || Held(Key.Left) || Held(Key.Right)
+            || input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.2f || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.2f || MathF.Abs(stick) > 0.2f)
+            keysDrive = true;
+        else if (input.GetMouseButtonDown(MouseButton.Left) && input.MousePosition.Y > Engine.Screen.Height * 0.5f) keysDrive = false;
 
         if (input.GetKeyDown(Key.I) || input.GetGamepadButtonDown(GamepadButton.North)) vehicle.ToggleEngine();
 

@@ -13,6 +13,7 @@ sealed class FuzzOptions
           --kills N    kill cycles of a saving game (default 100)
           --workers N  processes that share the inputs, and lanes of the kill test (default 4)
           --seed N     the run's random seed; the same seed gives the same inputs (default 1)
+          --replay NAME FILE  feeds FILE (a kept failing input) to loader NAME once and tells what happened
           --only NAME  one loader: preferences, field, texts, herd, cowtruck or fleet (the kill test is skipped)
         """;
 
@@ -28,6 +29,7 @@ sealed class FuzzOptions
     public string? WorkerTarget;
     public int WorkerIndex;
     public string? ChildFolder;
+    public string? ReplayTarget, ReplayFile;
     public string? Error;
 
     public static FuzzOptions Parse(string[] args)
@@ -53,6 +55,7 @@ sealed class FuzzOptions
                 case "--only": o.Only = Next(); break;
                 case "--worker": o.WorkerTarget = Next(); o.WorkerIndex = Number(Next(), 0); break;
                 case "--child": o.ChildFolder = Next(); break;
+                case "--replay": o.ReplayTarget = Next(); o.ReplayFile = Next(); break;
                 default: o.Error = $"Unknown argument '{args[i]}'."; break;
             }
         }

@@ -7,8 +7,8 @@ namespace TerraRoxa.Fuzz;
 /// process, so inputs of one process run one after the other) and prints each loader's counts.</summary>
 static class FuzzRun
 {
-    // How the budget is shared: the loaders that start the farm cost a hundred times the texts.
-    static double Share(string loader) => loader == "texts" ? 0.1 : 0.45;
+    // How the budget is shared: the loaders that start the farm cost a hundred times the texts or a music file.
+    static double Share(string loader) => loader is "texts" or "audio" ? 0.1 : 0.45;
 
     public static bool Run(FuzzOptions options, IReadOnlyList<string> loaders)
     {

@@ -18,8 +18,9 @@ abstract class FuzzTarget
         "herd" => new HerdFileTarget(),
         "cowtruck" => new CowTruckFileTarget(),
         "fleet" => new FleetTarget(),
+        "audio" => new AudioFileTarget(),
         _ => null,
     };
 
-    public static readonly string[] All = ["preferences", "field", "texts", "herd", "cowtruck", "fleet"];
+    public static readonly string[] All = ["preferences", "field", "texts", "herd", "cowtruck", "fleet", "audio"];
 }

@@ -88,6 +88,35 @@ static class FuzzWorker
         return 0;
     }
 
+    /// <summary>One kept input fed to its loader again, after a warm-up, with what came of it.</summary>
+    public static int Replay(string name, string? file)
+    {
+        var target = FuzzTarget.Named(name);
+        if (target is null || file is null || !File.Exists(file))
+        {
+            Console.Error.WriteLine($"--replay needs a loader ({string.Join(", ", FuzzTarget.All)}) and an existing file.");
+            return 2;
+        }
+        string root = Path.Combine(Path.GetTempPath(), $"terraroxa-fuzz-replay-{Environment.ProcessId}");
+        Warm(target, Seeds.Load(name)[0], Path.Combine(root, "warm-up"));
+        string folder = Path.Combine(root, "input");
+        Directory.CreateDirectory(folder);
+        var problems = new List<string>();
+        long t0 = Stopwatch.GetTimestamp();
+        try
+        {
+            string? refusal = target.Run(File.ReadAllBytes(file), folder, problems);
+            Console.WriteLine($"{name}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms; " + (refusal is null ? "loaded" : "refused: " + refusal));
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine($"{name}: ESCAPE {e}");
+        }
+        foreach (string p in problems) Console.WriteLine($"  bad value: {p}");
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        return problems.Count == 0 ? 0 : 1;
+    }
+
     static double? Again(FuzzTarget target, byte[] input, string folder)
     {
         Directory.CreateDirectory(folder);

@@ -11,6 +11,7 @@ if (options.Error is not null)
 }
 if (options.ChildFolder is not null) return SavingChild.Run(options);
 if (options.WorkerTarget is not null) return FuzzWorker.Run(options);
+if (options.ReplayTarget is not null) return FuzzWorker.Replay(options.ReplayTarget, options.ReplayFile);
 
 string[] loaders = options.Only is null ? FuzzTarget.All : [options.Only];
 if (loaders.Any(l => FuzzTarget.Named(l) is null))

@@ -28,9 +28,24 @@ static class SaveFolderCheck
                 string text = File.ReadAllText(path);
                 if (!JsonRecords.TryDeserialize(text, out ProgressData? data, out _) || data is null) unreadable.Add(name);
             }
+            else if (name.EndsWith(".json", StringComparison.Ordinal) && !WellFormed(path))
+                unreadable.Add(name);   // the herd's, the cattle trucks' and any later save file
         }
         bool between = !File.Exists(Path.Combine(folder, "preferences.json")) && File.Exists(Path.Combine(folder, "preferences.bak.json"));
         return new Findings(unreadable, keptAside, temp, between);
+    }
+
+    static bool WellFormed(string path)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     // Read from a copy, so the check itself moves nothing aside in the folder under test.

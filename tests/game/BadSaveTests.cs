@@ -188,11 +188,13 @@ public class BadSaveTests
     public void Every_kind_of_failure_has_its_word_in_each_language(SaveFailure failure, string english, string portuguese)
     {
         var texts = TextCatalog.Load(new Log { Console = false });
-        string Text(Idiomas language) =>
-            string.Format(texts.Get(SaveGame.FailedText, language), texts.Get(SaveGame.ReasonTextPrefix + failure, language));
+        string Text(Idiomas language) => SaveGame.FailedNotice(texts, language, failure);
         Assert.Equal(english, Text(Idiomas.Ingles));
         Assert.Equal(portuguese, Text(Idiomas.Portugues));
         Assert.DoesNotContain("save.reason", Text(Idiomas.Espanhol));
+
+        var broken = new TextCatalog([new TextCatalog.Entry { name = SaveGame.FailedText, pt = "Falha {", en = "Failed {", es = "Error {" }]);
+        Assert.Equal("Failed { save.reason." + failure, SaveGame.FailedNotice(broken, Idiomas.Ingles, failure));
     }
 
     [Fact]

@@ -33,8 +33,9 @@ public class FarmFieldsTests : IDisposable
         Assert.True(Manager.camps[0]!.ActiveSelf);
         Assert.All(Manager.camps.Skip(1), c => Assert.False(c!.ActiveSelf));
         Assert.Equal(1, E.Prefs.GetInt("CampoComprado_0"));
-        Assert.InRange(Manager.campValues.Max(), 1_000_001, int.MaxValue);
-        Assert.InRange(Manager.campValues[1], 10_000, 99_999);
+        // The dearest field is beyond the starting money; field 1 is paid by one or two harvests.
+        Assert.InRange(Manager.campValues.Max(), 100_001, int.MaxValue);
+        Assert.InRange(Manager.campValues[1], 5_000, 12_000);
         Assert.All(Manager.progressTrackers, t => Assert.InRange(t!.markers.Length, 300, 2000));
         Assert.Equal(6, Manager.progressTrackers.Select(t => t!.saveName).Distinct().Count());
         Assert.Equal(6, Manager.fertilizerCamps.Select(f => f!.PreferencesKey).Distinct().Count());
@@ -47,15 +48,15 @@ public class FarmFieldsTests : IDisposable
         Click("Fields");
         Click("Buy Field 1");
         Assert.StartsWith(" R$", E.Find("Field Price")!.GetComponent<TextLabel>()!.Text);
-        Assert.Contains("35.000", E.Find("Field Price")!.GetComponent<TextLabel>()!.Text);
+        Assert.Contains("9.000", E.Find("Field Price")!.GetComponent<TextLabel>()!.Text);
         Click("Confirm Purchase");
-        Assert.Equal(100000f - 35000f, DataGame.Result);
+        Assert.Equal(100000f - 9000f, DataGame.Result);
         Assert.True(Manager.camps[1]!.ActiveSelf);
         Assert.Equal(1, E.Prefs.GetInt("CampoComprado_1"));
 
         Restart();
         Assert.True(Manager.camps[1]!.ActiveSelf);
-        Assert.Equal(65000f, DataGame.Result);
+        Assert.Equal(91000f, DataGame.Result);
     }
 
     [Fact]

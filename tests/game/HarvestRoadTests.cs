@@ -76,9 +76,9 @@ public class HarvestRoadTests : IDisposable
         Assert.InRange(harvested, ripe * 3 / 4, ripe);
         Assert.True(strawSeen);
         float tank = H.Tank.volumeArmazenado;
-        // 600 L of grain a plant at a density of 80, plus up to 500 more on a fully fertilised field.
-        Assert.InRange(tank, harvested * 600f / 80f, harvested * 1100f / 80f);
-        Assert.True(tank > harvested * 600f / 80f, "the sprayed strip gives more than the bare yield");
+        // 600 of grain a plant over the tank's density, plus up to 500 more on a fully fertilised field.
+        Assert.InRange(tank, harvested * 600f / FarmHarvest.GrainDensity, harvested * 1100f / FarmHarvest.GrainDensity);
+        Assert.True(tank > harvested * 600f / FarmHarvest.GrainDensity, "the sprayed strip gives more than the bare yield");
         Assert.Equal(Soy, H.Tank.tipoDeGrao);
         Assert.Contains(Grain.Litres(tank), game.Text("textoValorDeGraos"));
 

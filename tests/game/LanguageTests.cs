@@ -115,6 +115,18 @@ public class LanguageTests : IDisposable
         Assert.DoesNotContain(E.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
+    [Fact]
+    public void Every_shipped_text_with_a_placeholder_formats()
+    {
+        var catalog = TextCatalog.Load(E.Log);
+        foreach (var e in catalog.Entries)
+            foreach (string text in new[] { e.pt, e.en, e.es }.Where(t => t.Contains('{') || t.Contains('}')))
+            {
+                var error = Xunit.Record.Exception(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, text, "a", "b", "c", "d", "e", "f"));
+                Assert.True(error is null, $"{e.name}: \"{text}\" does not format ({error?.Message})");
+            }
+    }
+
     [Theory]
     [InlineData("{ \"texts\": [ { \"name\": ", "cannot be read", 0)]
     [InlineData("{\"texts\":null}", "holds no \"texts\" list", 0)]

@@ -25,7 +25,7 @@ public class SceneFlowTests : IDisposable
         Assert.Equal("Play", game.Text("Play"));
 
         game.Click("Play");
-        game.Step();
+        game.Step((int)(TerraRoxa.Game.Ui.LoadScene.Delay / 0.02f) + 2);
         Assert.Equal(FarmScene.Name, E.Scenes.Current);
         Assert.Equal("$100,000", game.Text("Money"));
         Assert.Equal("Save", game.Text("Save"));

@@ -33,7 +33,7 @@ public class SoyRoadTests : IDisposable
         game.Click("Fields");
         game.Click("Buy Field 1");
         game.Click("Confirm Purchase");
-        Assert.Equal(65000f, DataGame.Result);
+        Assert.Equal(91000f, DataGame.Result);
         Assert.True(parts.Fields.camps[1]!.ActiveSelf);
 
         // 2. Sow a strip of soy with the seeder, then raise it.
@@ -80,7 +80,7 @@ public class SoyRoadTests : IDisposable
         parts = game.Parts();
         tracker = parts.Fields!.progressTrackers[1]!;
         Assert.True(parts.Fields.camps[1]!.ActiveSelf);
-        Assert.Equal(65000f, DataGame.Result);
+        Assert.Equal(91000f, DataGame.Result);
         Assert.Equal(sown, tracker.plantedSoja.Count);
         Assert.All(tracker.plantedSoja, p => Assert.Equal("soja_stage_3", p.Tag));
         Assert.All(tracker.plantedSoja.Zip(positions), pair => Assert.True(Vector3.Distance(pair.First.Transform.Position, pair.Second) < 1e-3f));

@@ -82,6 +82,9 @@ internal sealed class DrawBatcher
     /// <summary>Scales the pixel radius a copy is judged by when its mesh has levels of detail: above 1 keeps detail further out.</summary>
     public float LodBias { get; set; } = 1f;
 
+    /// <summary>Only opaque renderers that cast shadows are collected (the shadow map's pass).</summary>
+    public bool CastersOnly { get; set; }
+
     /// <summary>Renderers skipped in the last frame: outside the view or too small to see.</summary>
     public int Culled { get; private set; }
 
@@ -114,6 +117,7 @@ internal sealed class DrawBatcher
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.Visible || mesh is null || mesh.TriangleCount == 0) continue;
+            if (CastersOnly && (!r.CastShadows || (r.Material?.Transparent ?? false))) continue;
             var world = r.Transform.LocalToWorld;
             var bounds = mesh.Bounds;
             var center = Vector3.Transform(bounds.Center, world);

@@ -19,6 +19,8 @@ internal static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform float sway;
+        uniform vec4 wind;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -26,14 +28,23 @@ internal static class LitShader
         out vec4 fragColor;
         out vec3 fragLocal;
 
+        WIND_SWAY
+
         void main()
         {
             fragLocal = vertexPosition;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 local = vertexPosition;
+            if (sway > 0.0)
+            {
+                // The bend is worked out in the world, then carried back into the mesh's own space.
+                vec3 world = vec3(matModel * vec4(local, 1.0));
+                local += inverse(mat3(matModel)) * windOffset(world, vertexPosition.y);
+            }
+            fragPosition = vec3(matModel * vec4(local, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(local, 1.0);
         }
         """;
 
@@ -52,6 +63,8 @@ internal static class LitShader
 
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform float sway;
+        uniform vec4 wind;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -59,10 +72,13 @@ internal static class LitShader
         out vec4 fragColor;
         out vec3 fragLocal;
 
+        WIND_SWAY
+
         void main()
         {
             fragLocal = vertexPosition;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            if (sway > 0.0) world.xyz += windOffset(world.xyz, vertexPosition.y);
             // The cofactor matrix is the inverse transpose up to a scale, which normalize removes;
             // three cross products instead of an inverse per vertex.
             mat3 m = mat3(instanceTransform);
@@ -75,6 +91,85 @@ internal static class LitShader
             gl_Position = mvp * world;
         }
         """;
+
+    /// <summary>
+    /// The bend of swaying vegetation: wind = (time, "WindSpeed", "WorldFrequency", "BendAmount").
+    /// Neighbouring plants sway a little out of step, and a mesh bends more the higher up it is.
+    /// </summary>
+    internal const string WindSway = """
+        vec3 windOffset(vec3 world, float height)
+        {
+            float h = max(height, 0.0);
+            float phase = wind.x * wind.y + (world.x + world.z * 0.7) * wind.z * 6.2831;
+            float gust = sin(phase) + 0.35 * sin(phase * 2.3 + world.z * 0.11);
+            return vec3(0.8, 0.0, 0.6) * (gust * wind.w * h * h * sway);
+        }
+        """;
+
+    internal static string WithWind(string vertex) => vertex.Replace("WIND_SWAY", WindSway, StringComparison.Ordinal);
+
+    /// <summary>The screen effect over the 3D view: colour fringes, blur, grading and vignette, in that order.</summary>
+    internal const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform vec4 tint;
+        // contrast, brightness, saturation, exposure
+        uniform vec4 grade;
+        uniform float gamma;
+        uniform float filtering;
+        uniform float blur;
+        uniform float fringe;
+        uniform vec4 vignetteColor;
+        // amount, softness
+        uniform vec2 vignette;
+        out vec4 finalColor;
+
+        vec3 pick(vec2 uv)
+        {
+            if (fringe <= 0.0) return texture(texture0, uv).rgb;
+            vec2 o = vec2(fringe, 0.0) * texel * 4.0;
+            return vec3(texture(texture0, uv + o).r, texture(texture0, uv).g, texture(texture0, uv - o).b);
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = pick(uv);
+            if (blur > 0.0)
+            {
+                vec2 r = texel * blur * 1.5;
+                c = (c * 2.0 + pick(uv + vec2(r.x, 0.0)) + pick(uv - vec2(r.x, 0.0)) + pick(uv + vec2(0.0, r.y)) + pick(uv - vec2(0.0, r.y))) / 6.0;
+            }
+            if (filtering > 0.5)
+            {
+                c *= tint.rgb * exp2(grade.w);
+                c += grade.y;
+                c = (c - 0.5) * (1.0 + grade.x) + 0.5;
+                float l = dot(c, vec3(0.299, 0.587, 0.114));
+                c = mix(vec3(l), c, 1.0 + grade.z);
+                c = pow(max(c, 0.0), vec3(1.0 / max(1.0 + gamma, 0.05)));
+            }
+            if (vignette.x > 0.0)
+            {
+                float d = distance(uv, vec2(0.5)) * 1.41421;
+                float v = smoothstep(1.0 - max(vignette.y, 0.001) - 0.3, 1.0, d) * clamp(vignette.x, 0.0, 1.0);
+                c = mix(c, vignetteColor.rgb, v);
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map: the same placement and wind as the lit shaders.</summary>
+    internal const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>Most lamps one surface is lit by in a frame; the nearest ones to the camera win.</summary>
+    internal const int MaxPointLights = 8;
 
     /// <summary>The name raylib is told to feed each copy's model matrix into.</summary>
     internal const string InstanceAttribute = "instanceTransform";
@@ -94,13 +189,45 @@ internal static class LitShader
         uniform float dirtLevel;
         uniform vec4 tint;
         uniform vec3 emission;
+        // 0 lit, 1 unlit, 2 unlit and clear of fog (the sky's own lights).
         uniform float unlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPosition;
+        // The reflection probes' share of the ambient light.
+        uniform float environment;
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec3 pointColor[8];
+        // x: range, yzw: spot direction (zero for a point light); spotCos: cosine of the cone's half angle.
+        uniform vec4 pointRange[8];
+        uniform float spotCos[8];
+        // The sun's shadow map: depth as the light sees it. shadowMode 0 off, 1 hard, 2 soft.
+        uniform sampler2D texture2;
+        uniform mat4 lightViewProjection;
+        uniform float shadowMode;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowMode < 0.5) return 0.0;
+            vec4 ls = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0006);
+            if (shadowMode < 1.5) return p.z - bias > texture(texture2, p.xy).r ? 1.0 : 0.0;
+            float sum = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    sum += p.z - bias > texture(texture2, p.xy + vec2(x, y) * shadowTexel * 1.5).r ? 1.0 : 0.0;
+            return sum / 9.0;
+        }
 
         out vec4 finalColor;
 
@@ -140,13 +267,30 @@ internal static class LitShader
             {
                 vec3 n = normalize(fragNormal);
                 float diffuse = max(dot(n, -sunDirection), 0.0);
-                // Surfaces facing the sky get a little more ambient than those facing the ground.
-                float sky = 0.8 + 0.2 * n.y;
-                rgb = albedo.rgb * (ambientColor * sky + sunColor * diffuse);
+                if (diffuse > 0.0) diffuse *= 1.0 - sunShadow(n) * shadowStrength;
+                // Surfaces facing the sky get the sky's ambient, those facing down the ground's.
+                vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientColor, n.y) : mix(ambientEquator, ambientGround, -n.y);
+                vec3 lamps = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPosition[i] - fragPosition;
+                    float dist = length(d);
+                    vec3 l = d / max(dist, 0.001);
+                    float fade = clamp(1.0 - dist / pointRange[i].x, 0.0, 1.0);
+                    fade *= fade;
+                    vec3 axis = pointRange[i].yzw;
+                    if (dot(axis, axis) > 0.0)
+                        fade *= smoothstep(spotCos[i], spotCos[i] + 0.08, dot(-l, axis));
+                    lamps += pointColor[i] * fade * (0.25 + 0.75 * max(dot(n, l), 0.0));
+                }
+                rgb = albedo.rgb * (ambient * environment + sunColor * diffuse + lamps);
             }
             rgb += emission;
-            float visible = exp(-fogDensity * distance(viewPosition, fragPosition));
-            rgb = mix(fogColor, rgb, clamp(visible, 0.0, 1.0));
+            if (unlit < 1.5)
+            {
+                float visible = exp(-fogDensity * distance(viewPosition, fragPosition));
+                rgb = mix(fogColor, rgb, clamp(visible, 0.0, 1.0));
+            }
             finalColor = vec4(rgb, albedo.a);
         }
         """;

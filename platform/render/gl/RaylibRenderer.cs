@@ -29,6 +29,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     readonly Dictionary<int, GpuMesh> meshes = new();
     readonly Dictionary<int, GpuTexture> textures = new();
     readonly DrawBatcher batcher = new();
+    readonly DrawBatcher casters = new() { CastersOnly = true, MinPixelRadius = 0f };
+    readonly ShaderSlot? depth;
+    readonly ShaderSlot? instancedDepth;
+    uint shadowFbo;
+    Rl.Texture2D shadowTexture;
+    int shadowSize;
+    int shadowMapSize = 2048;
+    float shadowDistance = 80f;
+    float renderScale = 1f;
+    Rl.RenderTexture2D target;
+    readonly Rl.Shader? post;
+    readonly int postTexel, postTint, postGrade, postGamma, postFiltering, postBlur, postFringe, postVignetteColor, postVignette;
     long frame;
     bool disposed;
     int drawCalls, triangles, instancedCount;
@@ -37,11 +49,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         this.engine = engine;
         if (!IsWindowReady()) throw new InvalidOperationException("The renderer needs an open window (a GL context).");
-        var lit = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        var lit = LoadShaderFromMemory(LitShader.WithWind(LitShader.Vertex), LitShader.Fragment);
         if (IsShaderValid(lit))
         {
             normal = new ShaderSlot(lit, owned: true);
-            instanced = LoadInstanced(engine.Log);
+            instanced = LoadInstanced(engine.Log, LitShader.Fragment);
+            var d = LoadShaderFromMemory(LitShader.WithWind(LitShader.Vertex), LitShader.DepthFragment);
+            if (IsShaderValid(d)) depth = new ShaderSlot(d, owned: true);
+            else engine.Log.Warning("The shadow shader did not compile; nothing casts shadows.");
+            if (instanced is not null && depth is not null) instancedDepth = LoadInstanced(engine.Log, LitShader.DepthFragment);
         }
         else
         {
@@ -50,12 +66,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
             normal = new ShaderSlot(null, owned: false);
         }
         white = normal.Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture;
+        var p = LoadShaderFromMemory(null, LitShader.PostFragment);
+        if (IsShaderValid(p))
+        {
+            post = p;
+            postTexel = GetShaderLocation(p, "texel");
+            postTint = GetShaderLocation(p, "tint");
+            postGrade = GetShaderLocation(p, "grade");
+            postGamma = GetShaderLocation(p, "gamma");
+            postFiltering = GetShaderLocation(p, "filtering");
+            postBlur = GetShaderLocation(p, "blur");
+            postFringe = GetShaderLocation(p, "fringe");
+            postVignetteColor = GetShaderLocation(p, "vignetteColor");
+            postVignette = GetShaderLocation(p, "vignette");
+        }
+        else engine.Log.Warning("The screen effect shader did not compile; the view is drawn without it.");
         engine.SetService(this);
     }
 
-    static ShaderSlot? LoadInstanced(Log log)
+    static ShaderSlot? LoadInstanced(Log log, string fragment)
     {
-        var sh = LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.Fragment);
+        var sh = LoadShaderFromMemory(LitShader.WithWind(LitShader.InstancedVertex), fragment);
         if (!IsShaderValid(sh))
         {
             log.Warning("The instanced mesh shader did not compile; every object is drawn on its own.");
@@ -96,6 +127,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         set => batcher.LodBias = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 20f) : 1f;
     }
 
+    /// <summary>Side of the square shadow map in texels, 256 to 8192; the sun's shadows get sharper as it grows.</summary>
+    public int ShadowMapSize
+    {
+        get => shadowMapSize;
+        set => shadowMapSize = Math.Clamp(value, 256, 8192);
+    }
+
+    /// <summary>How far from the camera the sun's shadows reach, metres (10 to 500).</summary>
+    public float ShadowDistance
+    {
+        get => shadowDistance;
+        set => shadowDistance = float.IsFinite(value) ? Math.Clamp(value, 10f, 500f) : shadowDistance;
+    }
+
+    /// <summary>
+    /// The 3D view is drawn at this share of the window's size (0.25 to 1) and stretched to fill it;
+    /// the interface is drawn afterwards at full size, so it stays sharp.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>True when the last frame drew the sun's shadows.</summary>
+    public bool ShadowsDrawn { get; private set; }
+
     /// <summary>What the frame is cleared to: the main camera's clear colour, else the sky colour.</summary>
     public Core.Color ClearColor => Camera.Main(engine)?.ClearColor ?? RenderSettings.Of(engine).SkyColor;
 
@@ -109,7 +167,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             // Idle batches first: they hold their meshes, which the sweep waits to see collected.
             batcher.Prune(SweepInterval);
+            casters.Prune(SweepInterval);
             Sweep();
+        }
+        var graphics = engine.GetService<GraphicsSettings>();
+        if (graphics is not null)
+        {
+            var q = graphics.Quality;
+            ShadowMapSize = q.ShadowMapSize;
+            ShadowDistance = q.ShadowDistance;
+            MinPixelRadius = q.MinPixelRadius;
+            LodBias = graphics.LodFactor;
+            RenderScale = graphics.RenderScale;
         }
         var camera = Camera.Main(engine);
         if (camera is null)
@@ -121,16 +190,37 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
         var eye = camera.Transform.Position;
+        var sun = RenderWorld.Of(engine).MainLight;
+        ShadowsDrawn = sun is not null && sun.Shadows != LightShadows.None && sun.Intensity > 0.01f && depth is not null && !depthFailed && ShadowPass(camera, sun);
         float pixelsPerUnit = 0.5f * engine.Screen.Height * projection.M22;
         batcher.Collect(RenderWorld.Of(engine).Renderers, view * projection, eye, pixelsPerUnit);
+
+        int screenW = Math.Max(1, GetRenderWidth()), screenH = Math.Max(1, GetRenderHeight());
+        var effect = engine.GetService<ScreenEffect>();
+        bool effected = effect is not null && effect.Active && post is not null;
+        bool offscreen = renderScale < 0.999f || effected;
+        if (offscreen)
+        {
+            int w = Math.Max(1, (int)(screenW * renderScale)), h = Math.Max(1, (int)(screenH * renderScale));
+            if (!EnsureTarget(w, h)) offscreen = effected = false;
+            else
+            {
+                BeginTextureMode(target);
+                var c = ClearColor;
+                ClearBackground(new Rl.Color(Texture2D.ToByte(c.R), Texture2D.ToByte(c.G), Texture2D.ToByte(c.B), (byte)255));
+            }
+        }
 
         // BeginMode3D sets up raylib's 3D state; the camera's own matrices then replace its defaults
         // (transposed: raylib keeps matrices the other way round from System.Numerics).
         BeginMode3D(new Rl.Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, Rl.CameraProjection.Perspective));
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        PickLamps(eye);
         SetFrameUniforms(normal, eye);
         if (instanced is not null) SetFrameUniforms(instanced, eye);
+        SetShadowUniforms(normal, sun);
+        if (instanced is not null) SetShadowUniforms(instanced, sun);
 
         DrawOpaque();
         var transparent = batcher.Transparent;
@@ -146,7 +236,172 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rl.Rlgl.EnableDepthMask();
         }
         EndMode3D();
+        if (offscreen)
+        {
+            EndTextureMode();
+            if (effected) BeginPost(effect!.Settings);
+            var source = new Rl.Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            DrawTexturePro(target.Texture, source, new Rl.Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Rl.Color.White);
+            Rl.Rlgl.DrawRenderBatchActive();
+            if (effected) EndShaderMode();
+        }
         LastFrame = new RenderStats(drawCalls, triangles, batcher.Culled, meshes.Count, textures.Count, instancedCount);
+    }
+
+    bool EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
+        if (target.Id != 0) UnloadRenderTexture(target);
+        target = LoadRenderTexture(w, h);
+        if (target.Id == 0)
+        {
+            engine.Log.Error($"A {w}x{h} view target could not be made; the view is drawn at full size.");
+            return false;
+        }
+        SetTextureFilter(target.Texture, Rl.TextureFilter.Bilinear);
+        return true;
+    }
+
+    void BeginPost(ScreenEffectSettings s)
+    {
+        var sh = post!.Value;
+        BeginShaderMode(sh);
+        SetShaderValue(sh, postTexel, new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height), Rl.ShaderUniformDataType.Vec2);
+        SetShaderValue(sh, postTint, new Vector4(s.Color.R, s.Color.G, s.Color.B, s.Color.A), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sh, postGrade, new Vector4(Finite(s.Contrast), Finite(s.Brightness), Finite(s.Saturation), Finite(s.Exposure)), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sh, postGamma, Finite(s.Gamma), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, postFiltering, s.ImageFiltering ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, postBlur, s.Blur ? Math.Clamp(Finite(s.BlurAmount), 0f, 8f) : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, postFringe, s.ChromaticAberration ? Math.Clamp(Finite(s.Offset), 0f, 4f) : 0f, Rl.ShaderUniformDataType.Float);
+        var v = s.VignetteColor;
+        SetShaderValue(sh, postVignetteColor, new Vector4(v.R, v.G, v.B, v.A), Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sh, postVignette, new Vector2(s.Vignette ? Finite(s.VignetteAmount) : 0f, Finite(s.VignetteSoftness)), Rl.ShaderUniformDataType.Vec2);
+    }
+
+    static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    Matrix4x4 lightViewProjection;
+
+    /// <summary>Draws the depth of every shadow caster round the camera as the sun sees it. False when the map cannot be made.</summary>
+    bool ShadowPass(Camera camera, Light sun)
+    {
+        if (!EnsureShadowMap()) return false;
+        var dir = Vector3.Normalize(sun.Direction);
+        var flat = camera.Transform.Forward with { Y = 0f };
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        float radius = shadowDistance * 0.6f;
+        var center = camera.Transform.Position + flat * (shadowDistance * 0.4f);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAt(center - dir * 250f, center, up);
+        // Whole texels only, so the shadows' edges do not crawl as the camera moves.
+        float texel = 2f * radius / shadowSize;
+        var origin = Vector3.Transform(center, lightView);
+        lightView *= Matrix4x4.CreateTranslation(MathF.Round(origin.X / texel) * texel - origin.X, MathF.Round(origin.Y / texel) * texel - origin.Y, 0f);
+        var lightProjection = Orthographic(radius, 1f, 500f);
+        lightViewProjection = lightView * lightProjection;
+        casters.LodBias = batcher.LodBias;
+        casters.Collect(RenderWorld.Of(engine).Renderers, lightViewProjection, center, 0f);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableFramebuffer(shadowFbo);
+        Rl.Rlgl.Viewport(0, 0, shadowSize, shadowSize);
+        Rl.Rlgl.ClearScreenBuffers();
+        BeginMode3D(new Rl.Camera3D(center, center + dir, up, 45f, Rl.CameraProjection.Orthographic));
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        SetFrameUniforms(depth!, center);
+        if (instancedDepth is not null) SetFrameUniforms(instancedDepth, center);
+        var batches = casters.Opaque;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var gpu = Prepare(batch.Mesh);
+            if (batch.Instanced && instancedDepth is not null && gpu.Chunks.Length == 1)
+            {
+                UseDepth(instancedDepth, batch.Material);
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                    DrawMeshInstanced(gpu.Chunks[0], instancedDepth.Material, transforms, batch.Count);
+                drawCalls++;
+            }
+            else
+            {
+                UseDepth(depth!, batch.Material);
+                foreach (var t in batch.Transforms)
+                    foreach (var chunk in gpu.Chunks) { DrawMesh(chunk, depth!.Material, t); drawCalls++; }
+            }
+            if (batch.MirroredCount > 0)
+            {
+                UseDepth(depth!, batch.Material);
+                foreach (var t in batch.MirroredTransforms)
+                    foreach (var chunk in gpu.Chunks) { DrawMesh(chunk, depth!.Material, t); drawCalls++; }
+            }
+        }
+        EndMode3D();
+        Rl.Rlgl.DisableFramebuffer();
+        Rl.Rlgl.Viewport(0, 0, Rl.Rlgl.GetFramebufferWidth(), Rl.Rlgl.GetFramebufferHeight());
+        return true;
+    }
+
+    bool EnsureShadowMap()
+    {
+        if (shadowFbo != 0 && shadowSize == shadowMapSize) return true;
+        FreeShadowMap();
+        uint fbo = Rl.Rlgl.LoadFramebuffer();
+        uint tex = Rl.Rlgl.LoadTextureDepth(shadowMapSize, shadowMapSize, false);
+        Rl.Rlgl.EnableFramebuffer(fbo);
+        Rl.Rlgl.FramebufferAttach(fbo, tex, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rl.Rlgl.FramebufferComplete(fbo);
+        Rl.Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            engine.Log.Error("The shadow map could not be made; shadows stay off.");
+            Rl.Rlgl.UnloadFramebuffer(fbo);
+            Rl.Rlgl.UnloadTexture(tex);
+            depthFailed = true;
+            return false;
+        }
+        shadowFbo = fbo;
+        shadowSize = shadowMapSize;
+        shadowTexture = new Rl.Texture2D { Id = tex, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR32 };
+        return true;
+    }
+
+    bool depthFailed;
+
+    void FreeShadowMap()
+    {
+        if (shadowFbo == 0) return;
+        Rl.Rlgl.UnloadFramebuffer(shadowFbo);
+        Rl.Rlgl.UnloadTexture(shadowTexture.Id);
+        shadowFbo = 0;
+        shadowSize = 0;
+    }
+
+    /// <summary>OpenGL-style orthographic projection (depth −1 to 1), square, in row-vector form.</summary>
+    static Matrix4x4 Orthographic(float radius, float near, float far) => new(
+        1f / radius, 0, 0, 0,
+        0, 1f / radius, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    void UseDepth(ShaderSlot slot, Material m)
+    {
+        if (ReferenceEquals(slot.Applied, m)) return;
+        slot.Applied = m;
+        SetShaderValue(slot.Material.Shader, slot.Sway, Math.Clamp(float.IsFinite(m.WindSway) ? m.WindSway : 0f, 0f, 1f), Rl.ShaderUniformDataType.Float);
+    }
+
+    void SetShadowUniforms(ShaderSlot slot, Light? sun)
+    {
+        var sh = slot.Material.Shader;
+        float mode = ShadowsDrawn ? (float)(int)sun!.Shadows : 0f;
+        SetShaderValue(sh, slot.ShadowMode, mode, Rl.ShaderUniformDataType.Float);
+        var map = &slot.Material.Maps[(int)Rl.MaterialMapIndex.Normal];
+        map->Texture = ShadowsDrawn ? shadowTexture : white;
+        if (!ShadowsDrawn) return;
+        SetShaderValue(sh, slot.ShadowStrength, Math.Clamp(sun!.ShadowStrength, 0f, 1f), Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, slot.ShadowTexel, 1f / shadowSize, Rl.ShaderUniformDataType.Float);
+        SetShaderValueMatrix(sh, slot.LightViewProjection, Matrix4x4.Transpose(lightViewProjection));
     }
 
     void DrawOpaque()
@@ -193,6 +448,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (mirrored) Rl.Rlgl.SetCullFace(1);
     }
 
+    /// <summary>The enabled point and spot lights nearest the camera, at most <see cref="LitShader.MaxPointLights"/>.</summary>
+    void PickLamps(Vector3 eye)
+    {
+        lampCount = 0;
+        var lights = RenderWorld.Of(engine).Lights;
+        lampOrder.Clear();
+        foreach (var l in lights)
+            if (l.Kind != LightKind.Directional && l.Intensity > 0f && l.Range > 0f)
+                lampOrder.Add((Vector3.DistanceSquared(l.Transform.Position, eye), l));
+        if (lampOrder.Count == 0) return;
+        lampOrder.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, l) in lampOrder)
+        {
+            if (lampCount == LitShader.MaxPointLights) break;
+            lampPositions[lampCount] = l.Transform.Position;
+            lampColors[lampCount] = Rgb(l.Color) * l.Intensity;
+            var axis = l.Kind == LightKind.Spot ? Vector3.Normalize(l.Direction) : Vector3.Zero;
+            lampRanges[lampCount] = new Vector4(l.Range, axis.X, axis.Y, axis.Z);
+            lampCones[lampCount] = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f);
+            lampCount++;
+        }
+    }
+
+    public const string WindSpeedName = "WindSpeed";
+    public const string WorldFrequencyName = "WorldFrequency";
+    public const string BendAmountName = "BendAmount";
+
+    readonly List<(float Distance, Light Light)> lampOrder = new();
+    readonly Vector3[] lampPositions = new Vector3[LitShader.MaxPointLights];
+    readonly Vector3[] lampColors = new Vector3[LitShader.MaxPointLights];
+    readonly Vector4[] lampRanges = new Vector4[LitShader.MaxPointLights];
+    readonly float[] lampCones = new float[LitShader.MaxPointLights];
+    int lampCount;
+
     void SetFrameUniforms(ShaderSlot slot, Vector3 eye)
     {
         var settings = RenderSettings.Of(engine);
@@ -203,9 +492,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetShaderValue(sh, slot.SunDirection, sunDirection, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sh, slot.SunColor, sunColor, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sh, slot.Ambient, Rgb(settings.AmbientColor), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, slot.AmbientEquator, settings.AmbientEquatorColor is Core.Color eq ? Rgb(eq) : Rgb(settings.AmbientColor) * 0.8f, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, slot.AmbientGround, settings.AmbientGroundColor is Core.Color gr ? Rgb(gr) : Rgb(settings.AmbientColor) * 0.6f, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sh, slot.FogColor, Rgb(settings.FogColor), Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(sh, slot.FogDensity, settings.FogEnabled ? Math.Max(0f, settings.FogDensity) : 0f, Rl.ShaderUniformDataType.Float);
         SetShaderValue(sh, slot.ViewPosition, eye, Rl.ShaderUniformDataType.Vec3);
+        var world = RenderWorld.Of(engine);
+        SetShaderValue(sh, slot.Environment, world.EnvironmentIntensity, Rl.ShaderUniformDataType.Float);
+        var wind = new Vector4((float)engine.Time.Elapsed, settings.GetGlobalFloat(WindSpeedName), settings.GetGlobalFloat(WorldFrequencyName),
+            settings.GetGlobalFloat(BendAmountName));
+        SetShaderValue(sh, slot.Wind, wind, Rl.ShaderUniformDataType.Vec4);
+        SetShaderValue(sh, slot.PointCount, lampCount, Rl.ShaderUniformDataType.Int);
+        if (lampCount > 0)
+        {
+            fixed (Vector3* p = lampPositions) SetShaderValueV(sh, slot.PointPosition, p, Rl.ShaderUniformDataType.Vec3, lampCount);
+            fixed (Vector3* c = lampColors) SetShaderValueV(sh, slot.PointColor, c, Rl.ShaderUniformDataType.Vec3, lampCount);
+            fixed (Vector4* r = lampRanges) SetShaderValueV(sh, slot.PointRange, r, Rl.ShaderUniformDataType.Vec4, lampCount);
+            fixed (float* a = lampCones) SetShaderValueV(sh, slot.SpotCos, a, Rl.ShaderUniformDataType.Float, lampCount);
+        }
         // Materials may have changed since the last frame: apply each again on first use.
         slot.Applied = null;
     }
@@ -219,7 +523,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var c = m.Color;
         SetShaderValue(sh, slot.Tint, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(sh, slot.Emission, Rgb(m.EmissionColor), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, slot.Unlit, m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, slot.Unlit, m.IgnoreFog ? 2f : m.Unlit ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(sh, slot.Sway, Math.Clamp(float.IsFinite(m.WindSway) ? m.WindSway : 0f, 0f, 1f), Rl.ShaderUniformDataType.Float);
         SetShaderValue(sh, slot.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), Rl.ShaderUniformDataType.Vec4);
         SetShaderValue(sh, slot.DirtLevel, Math.Clamp(float.IsFinite(m.DirtLevel) ? m.DirtLevel : 0f, 0f, 1f), Rl.ShaderUniformDataType.Float);
         var map = &slot.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
@@ -362,6 +667,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         textures.Clear();
         normal.Unload();
         instanced?.Unload();
+        depth?.Unload();
+        instancedDepth?.Unload();
+        FreeShadowMap();
+        if (target.Id != 0) UnloadRenderTexture(target);
+        if (post is Rl.Shader ps) UnloadShader(ps);
     }
 
     /// <summary>A shader with the uniform locations the renderer sets, and the raylib material that draws with it.</summary>
@@ -374,6 +684,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public Material? Applied;
 
         public readonly int Tint, Emission, Unlit, UvTransform, SunDirection, SunColor, Ambient, FogColor, FogDensity, ViewPosition, DirtLevel;
+        public readonly int Environment, Wind, Sway, PointCount, PointPosition, PointColor, PointRange, SpotCos;
+        public readonly int ShadowMode, ShadowStrength, ShadowTexel, LightViewProjection, AmbientEquator, AmbientGround;
 
         /// <summary>Null <paramref name="shader"/> keeps raylib's default shader.</summary>
         public ShaderSlot(Rl.Shader? shader, bool owned)
@@ -394,6 +706,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
             FogDensity = GetShaderLocation(sh, "fogDensity");
             ViewPosition = GetShaderLocation(sh, "viewPosition");
             DirtLevel = GetShaderLocation(sh, "dirtLevel");
+            Environment = GetShaderLocation(sh, "environment");
+            Wind = GetShaderLocation(sh, "wind");
+            Sway = GetShaderLocation(sh, "sway");
+            PointCount = GetShaderLocation(sh, "pointCount");
+            PointPosition = GetShaderLocation(sh, "pointPosition");
+            PointColor = GetShaderLocation(sh, "pointColor");
+            PointRange = GetShaderLocation(sh, "pointRange");
+            SpotCos = GetShaderLocation(sh, "spotCos");
+            ShadowMode = GetShaderLocation(sh, "shadowMode");
+            AmbientEquator = GetShaderLocation(sh, "ambientEquator");
+            AmbientGround = GetShaderLocation(sh, "ambientGround");
+            ShadowStrength = GetShaderLocation(sh, "shadowStrength");
+            ShadowTexel = GetShaderLocation(sh, "shadowTexel");
+            LightViewProjection = GetShaderLocation(sh, "lightViewProjection");
         }
 
         public void Unload()

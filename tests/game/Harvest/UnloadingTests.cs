@@ -30,10 +30,10 @@ public class UnloadingTests : IDisposable
     static void Fill(CombineRig c, float litres, string grain) => c.Tank.ArmazenarGraos((int)MathF.Round(litres * c.Tank.densidadeDosGraos), grain);
 
     [Theory]
-    [InlineData(0f, null, 600, Soja, 7.5f, Soja)]              // one unfertilised plant is 7.5 L at the farm's density of 80
+    [InlineData(0f, null, 600, Soja, 0.75f, Soja)]             // one unfertilised plant is 0.75 L at the grain density of 800
     [InlineData(10f, Soja, 600, Milho, 10f, Soja)]             // a tank of soy refuses corn
-    [InlineData(10f, Milho, 1100, Milho, 23.75f, Milho)]       // a fully fertilised plant
-    [InlineData(5495f, Soja, 600, Soja, 5500f, Soja)]          // the last plant fills it exactly, the rest is lost
+    [InlineData(10f, Milho, 1100, Milho, 11.375f, Milho)]      // a fully fertilised plant
+    [InlineData(5499.25f, Soja, 600, Soja, 5500f, Soja)]       // the last plant fills it exactly
     [InlineData(10f, Soja, -600, Soja, 10f, Soja)]             // nothing is taken back out
     public void Harvested_grain_fills_the_tank_by_its_density_and_is_stored_at_once(
         float held, string? type, int quantity, string plant, float expected, string expectedType)

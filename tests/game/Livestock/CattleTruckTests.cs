@@ -204,4 +204,23 @@ public class CattleTruckTests : IDisposable
         Assert.Equal(0, Load.cowsInside);
         Assert.NotEmpty(Directory.GetFiles(farm.Game.DataRoot, "cow_truck_data_*.bad*"));
     }
+
+    [Fact]
+    public void A_loaded_truck_reversing_down_the_road_meets_the_parking_tutorial()
+    {
+        farm.Truck(CattleFarm.Cow(400));
+        var truck = farm.C.CattleTruck;
+        farm.Game.EnterVehicle(truck);
+        farm.Game.Teleport(truck, null, new System.Numerics.Vector3(-1.5f, 0, -48f), yawDegrees: 180f);
+        var panel = farm.C.Tutorial.painelTutorial!;
+        bool seen = false;
+        farm.Game.Input.Press(TerraRoxa.Platform.Input.Key.S);
+        for (int i = 0; i < 8 / 0.02f && !seen; i++)
+        {
+            farm.Game.Step();
+            seen = panel.ActiveSelf;
+        }
+        farm.Game.Input.Release(TerraRoxa.Platform.Input.Key.S);
+        Assert.True(seen, $"no tutorial; the truck stopped at {truck.Transform.Position}");
+    }
 }

@@ -54,7 +54,7 @@ public class CameraStoryTests : IDisposable
         Assert.True(behind > 4f, $"{behind} m behind");
 
         // A drag on empty screen hands the view to the player...
-        var screen = new Vector2(640, 200);
+        var screen = new Vector2(500, 420);
         game.Input.SetMouse(screen);
         game.Step();
         game.Input.MouseDown(MouseButton.Left);
@@ -95,6 +95,18 @@ public class CameraStoryTests : IDisposable
     }
 
     [Fact]
+    public void The_grain_truck_first_person_view_looks_from_before_its_closed_cab()
+    {
+        var truck = Parts.Vehicles.Single(v => v.Object.Name == "Grain Truck");
+        game.EnterVehicle(truck);
+        Parts.Cameras.SetMode(CameraMode.FirstPerson);
+        game.Step(2);
+        var local = truck.Transform.InverseTransformPoint(Cam.Position);
+        Assert.True(local.Z < -4.45f, $"the eye is at {local}, inside the cab");
+        Assert.True(Vector3.Dot(Cam.Forward, truck.Transform.Forward) > 0.9f);
+    }
+
+    [Fact]
     public void With_the_fly_camera_on_e_enters_nothing()
     {
         var body = Parts.Player.GetComponent<TerraRoxa.Platform.Physics.RigidBody>()!;
@@ -105,6 +117,24 @@ public class CameraStoryTests : IDisposable
         game.Hold(Key.E, 0.5f);
         Assert.Null(Parts.Driving.Driven);
         Assert.True(Cam.Position.Y < before.Y - 0.5f, "E sinks the fly camera");
+    }
+
+    [Fact]
+    public void The_fly_camera_looks_all_the_way_up_and_back_down_again()
+    {
+        Parts.Cameras.SetMode(CameraMode.Fly);
+        var mouse = new Vector2(640, 360);
+        game.Input.SetMouse(mouse);
+        game.Step();
+        // Far up, past the limit...
+        for (int i = 0; i < 60; i++) { mouse.Y -= 60; game.Input.SetMouse(mouse); game.Step(); }
+        float up = Cam.Forward.Y;
+        Assert.True(up > 0.9f, $"looking up {up}");
+        // ...and down again: the view must follow at once.
+        for (int i = 0; i < 20; i++) { mouse.Y += 60; game.Input.SetMouse(mouse); game.Step(); }
+        Assert.True(Cam.Forward.Y < up - 0.3f, $"still looking up {Cam.Forward.Y}");
+        for (int i = 0; i < 120; i++) { mouse.Y += 60; game.Input.SetMouse(mouse); game.Step(); }
+        Assert.True(Cam.Forward.Y < -0.9f, $"looking down {Cam.Forward.Y}");
     }
 
     [Fact]

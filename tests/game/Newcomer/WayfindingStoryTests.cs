@@ -30,14 +30,17 @@ public class WayfindingStoryTests : IDisposable
         game.Tap(MapScreen.MapKey);
         Assert.NotNull(E.Find("Map"));
         Assert.Equal("Field 0\nyours\nempty", game.Text("Map Field Label 0"));
-        Assert.Equal("Field 1\n$35,000", game.Text("Map Field Label 1"));
-        Assert.NotNull(E.Find("Landmark map.bay"));
-        Assert.NotNull(E.Find("Landmark map.shed"));
+        Assert.Equal("Field 1\n$9,000", game.Text("Map Field Label 1"));
+        foreach (var place in new[] { "map.bay", "map.shed", "map.dealer", "map.wash" })
+            Assert.NotNull(E.Find("Landmark " + place));
         Assert.NotNull(E.Find("Machine Combine"));
         // The farmer's icon sits where he stands.
         var view = E.Find("Map Area")!.GetComponent<MapView>()!;
         var me = E.Find("Map Farmer")!.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!;
         Assert.True(Vector2.Distance(view.ToMap(game.Parts().Player.Transform.Position), me.AnchoredPosition) < 1f);
+        // A click on a field marks it.
+        game.Click("Map Field 3");
+        Assert.Equal(FarmFields.Fields[3].Center, E.GetService<TerraRoxa.Game.Ui.Waypoint>()!.Target);
         game.Tap(MapScreen.MapKey);
         Assert.Null(E.Find("Map"));
 
@@ -55,7 +58,7 @@ public class WayfindingStoryTests : IDisposable
             Assert.Equal($"Field {i}", game.Text($"Field Name {i}"));
         Assert.Equal("yours · empty", game.Text("Field Status 0"));
         Assert.Null(E.Find("Buy Field 0"));
-        Assert.Equal("$35,000", game.Text("Field Status 1"));
+        Assert.Equal("$9,000", game.Text("Field Status 1"));
         game.Click("Buy Field 1");
         game.Click("Confirm Purchase");
         game.Click("Fields");
@@ -96,7 +99,7 @@ public class WayfindingStoryTests : IDisposable
         game.Parts().Cameras.orbit!.Place(-90f, 15f, 8f);
         game.Step(20);
         Assert.NotNull(E.Find("Field Sign Label 1"));
-        Assert.Equal("Field 1 · $35,000", game.Text("Field Sign Label 1"));
+        Assert.Equal("Field 1 · $9,000", game.Text("Field Sign Label 1"));
         Assert.NotNull(sign.GetComponent<BoxCollider>());
     }
 

@@ -97,6 +97,16 @@ public class AudioFileTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_ogg_that_crashed_the_vorbis_decoder_plays_its_intact_pages_or_is_refused()
+    {
+        // A few bytes of tone.ogg changed: handed whole to the decoder, this file aborted the process.
+        byte[] bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "files", "damaged.ogg"));
+        var result = AudioFile.Decode("damaged.ogg", bytes);
+        if (result.Ok) Assert.True(result.Clip!.Length < 0.6f);
+        else Assert.Contains("damaged", result.Error);
+    }
+
+    [Fact]
     public void A_missing_file_is_refused()
     {
         var result = AudioFile.Load(Path.Combine(folder, "gone.mp3"));

@@ -34,6 +34,13 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--time 6.5", 6.5f)]
+    [InlineData("--time=0", 0f)]
+    [InlineData("--time 24", 24f)]
+    public void The_start_time_of_the_sky_is_read_in_hours(string line, float hours) =>
+        Assert.Equal(hours, HostOptions.Parse(line.Split(' ')).TimeOfDay);
+
+    [Theory]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'.")]
     [InlineData("farm", "Unexpected argument 'farm'.")]
     [InlineData("--frames", "--frames needs a value.")]
@@ -49,6 +56,9 @@ public class HostOptionsTests
     [InlineData("--size 12x-7", "--size needs WIDTHxHEIGHT in pixels, such as 1280x720 (each 1 to 16384), not '12x-7'.")]
     [InlineData("--stats", "--stats needs a value.")]
     [InlineData("--screenshot shot.jpg", "--screenshot needs a file name ending in .png, not 'shot.jpg'.")]
+    [InlineData("--time 25", "--time needs hours from 0 to 24, such as 6.5, not '25'.")]
+    [InlineData("--time -1", "--time needs hours from 0 to 24, such as 6.5, not '-1'.")]
+    [InlineData("--time NaN", "--time needs hours from 0 to 24, such as 6.5, not 'NaN'.")]
     public void Bad_lines_print_the_error_and_the_usage_and_exit_2(string line, string error)
     {
         var o = HostOptions.Parse(line.Split(' '));

@@ -38,6 +38,8 @@ public class DrawListTests
         using var s = new UiScene(1280, 720);
         // 11 units a letter: "aaaa bbbb" (99) fits in 100, "aaaa bbbb cccc" does not.
         var label = UiKit.Label(s.Canvas, "aaaa bbbb cccc dddddddddddd", 20, Anchor.TopLeft, Vector2.Zero, new(100, 300), TextAlignment.TopLeft);
+        // Wrapping at the size asked for: a label that may shrink would draw the long word smaller instead.
+        label.ShrinkToFit = false;
         var runs = s.Draw().OfKind(UiDrawKind.Text).ToList();
         Assert.Equal(["aaaa bbbb", "cccc", "ddddddddd", "ddd"], runs.Select(r => r.Text));
         Assert.Equal(20f * 2 / 3, runs[0].FontSize, 3);

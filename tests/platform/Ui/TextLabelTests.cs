@@ -43,4 +43,27 @@ public class TextLabelTests
         label.SetNumber(5f, "F0", Us, " L");
         Assert.Equal("5 L", label.Text);
     }
+    [Theory]
+    [InlineData("Crescer (novo dia)", 120f, 60f, 36f, true)]
+    [InlineData("Configurações avançadas do jogo", 150f, 70f, 30f, true)]
+    [InlineData("OK", 200f, 60f, 36f, false)]
+    public void A_label_too_long_for_its_rect_is_drawn_smaller_but_never_below_the_floor(string text, float width, float height, float size, bool shrinks)
+    {
+        var label = new TextLabel { Text = text, FontSize = size };
+        float fitted = label.FittedSize(width, height);
+        if (!shrinks)
+        {
+            Assert.Equal(size, fitted);
+            return;
+        }
+        Assert.InRange(fitted, size * TextLabel.MinShrink, size * 0.99f);
+        var lines = TextMetrics.Wrap(text, fitted, width);
+        if (fitted > size * TextLabel.MinShrink)
+        {
+            Assert.All(lines, l => Assert.True(TextMetrics.MeasureWidth(l, fitted) <= width * 1.02f));
+            Assert.True(lines.Count == 1 || lines.Count * TextMetrics.LineHeight(fitted) <= height * 1.02f);
+        }
+        label.ShrinkToFit = false;
+        Assert.Equal(size, label.FittedSize(width, height));
+    }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using TerraRoxa.Game.Cameras;
+using TerraRoxa.Game.Models;
+using TerraRoxa.Game.Ui;
+using TerraRoxa.Game.World;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Render;
+using TerraRoxa.Platform.Ui;
+
+namespace TerraRoxa.Game.Scenes;
+
+/// <summary>
+/// The farm's graphics panel, opened from the settings panel: quality level, vegetation, shadows
+/// (hard or soft), reflections, 30 fps, vivid colours, render scale, detail and draw distance. Also
+/// the scenery whose drawing the draw distance hides and the vegetation groups.
+/// </summary>
+public static class FarmGraphics
+{
+    static readonly Color Panel = new(0.06f, 0.08f, 0.06f, 0.97f);
+    static readonly Color Accent = Color.FromRgb(196, 92, 52);
+    static readonly Color Light = Color.White;
+
+    public static readonly Texture2D On = Texture2D.Solid(Color.FromRgb(120, 200, 110), 4);
+    public static readonly Texture2D Off = Texture2D.Solid(Color.FromRgb(150, 150, 150), 4);
+
+    /// <summary>Tufts per vegetation group, sparsest first; level L shows groups 0 to L.</summary>
+    public static readonly int[] TuftsPerGroup = [60, 120, 180, 240, 300];
+
+    public sealed class Parts
+    {
+        public required QualityOptions Quality { get; init; }
+        public required LODBiasController Detail { get; init; }
+        public required OptimizeDistance Distance { get; init; }
+        public required EditValues Effects { get; init; }
+        public required SceneObject Panel { get; init; }
+        public required Slider RenderScale { get; init; }
+        public required List<SceneObject?> Vegetation { get; init; }
+    }
+
+    public static Parts Build(Engine engine, Light? sun, ReflectionProbe probe)
+    {
+        var texts = new SceneTexts(engine);
+        var canvas = UiKit.Canvas(engine, "Graphics Canvas", sortOrder: 17);
+        var panel = UiKit.Panel(canvas, "Graphics Panel", Anchor.Center, Vector2.Zero, new Vector2(1000, 860), Panel);
+        texts.Bind("graphics.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -40), new Vector2(900, 64), TextAlignment.Center, Light));
+
+        var vegetation = Vegetation(engine);
+        var graphics = GraphicsSettings.Of(engine);
+        ScreenEffect.Of(engine);
+        var holder = engine.CreateObject("Quality Options");
+        var quality = holder.Add(new QualityOptions
+        {
+            vegetationLevels = vegetation,
+            mainLight = sun,
+            renderPipelineAssets = [graphics],
+            reflectionProbes = [probe],
+            spriteLigado = On,
+            spriteDesligado = Off,
+        });
+        var effects = holder.Add(new EditValues());
+
+        // Quality level.
+        texts.Bind("graphics.quality", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -120), new Vector2(300, 50), TextAlignment.Left, Light));
+        string[] levels = ["graphics.q0", "graphics.q1", "graphics.q2", "graphics.q3", "graphics.q4", "graphics.q5"];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            int q = i;
+            texts.Bind(levels[i], UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + i * 152, -175), new Vector2(144, 60),
+                () => quality.SetQualitys(q), fontSize: 24)).Named("Quality " + i);
+        }
+
+        // Vegetation.
+        texts.Bind("graphics.vegetation", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -250), new Vector2(300, 50), TextAlignment.Left, Light));
+        Action[] veg = [quality.SetVegetationVeryLow, quality.SetVegetationLow, quality.SetVegetationMedium, quality.SetVegetationHigh, quality.SetVegetationUltra];
+        for (int i = 0; i < veg.Length; i++)
+            texts.Bind(levels[i == 4 ? 5 : i], UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + i * 152, -305), new Vector2(144, 60),
+                veg[i], fontSize: 24)).Named("Vegetation " + i);
+
+        // Switches.
+        var shadows = Toggle(panel, texts, "graphics.shadows", 0, quality.ToggleShadows);
+        quality.imgButtonShadows = shadows;
+        quality.imgButtonReflections = Toggle(panel, texts, "graphics.reflections", 1, quality.ToggleReflections);
+        quality.imgButtonEffects = Toggle(panel, texts, "graphics.fps30", 2, quality.ToggleFPS);
+        var vivid = Toggle(panel, texts, "graphics.vivid", 3, () => { });
+        vivid.GetComponent<Button>()!.OnClick.AddListener(() =>
+        {
+            Vivid(effects, !effects.ImageFiltering);
+            vivid.Texture = effects.ImageFiltering ? On : Off;
+        });
+
+        // Render scale.
+        texts.Bind("graphics.scale", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -470), new Vector2(500, 50), TextAlignment.Left, Light));
+        var scaleValue = UiKit.Label(panel, "", 30, Anchor.TopRight, new Vector2(-40, -470), new Vector2(160, 50), TextAlignment.Right, Light).Named("Render Scale Value");
+        var scale = UiKit.Slider(panel, 0.5f, 1f, 0.7f, Anchor.Top, new Vector2(0, -525), new Vector2(920, 44)).Named("Render Scale");
+        quality.sliderRender = scale;
+        quality.txtSliderRender = scaleValue;
+        scale.ValueChanged.AddListener(_ => quality.ChangeRenderScale());
+
+        // Level of detail.
+        texts.Bind("graphics.detail", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -590), new Vector2(500, 50), TextAlignment.Left, Light));
+        var detailValue = UiKit.Label(panel, "", 30, Anchor.TopRight, new Vector2(-40, -590), new Vector2(160, 50), TextAlignment.Right, Light).Named("Detail Value");
+        var detailSlider = UiKit.Slider(panel, -2f, 2f, -2f, Anchor.Top, new Vector2(0, -645), new Vector2(920, 44)).Named("Detail");
+        var detail = holder.Add(new LODBiasController { lodBiasSlider = detailSlider, lodBiasText = detailValue });
+        detailSlider.ValueChanged.AddListener(detail.OnLODBiasChanged);
+
+        // Draw distance: scenery far away is not drawn; the far setting trades frame rate for it.
+        var distance = holder.Add(new OptimizeDistance { saves = Scenery(engine) });
+        texts.Bind("graphics.far", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(-330, 40), new Vector2(300, 76), distance.SetDistance,
+            fontSize: 26)).Named("Far Distance");
+        texts.Bind("graphics.near", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 40), new Vector2(300, 76), distance.ResetDistance,
+            fontSize: 26)).Named("Near Distance");
+        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(330, 40), new Vector2(300, 76), () => panel.Object.SetActive(false),
+            fontSize: 30, color: Accent, textColor: Light)).Named("Close Graphics");
+        panel.Object.SetActive(false);
+
+        // The settings panel opens this one.
+        var settings = engine.FindAll<Image>(includeInactive: true).FirstOrDefault(i => i.Object.Name == "Settings Panel");
+        if (settings is not null)
+            texts.Bind("graphics.open", UiKit.Button(settings, "", Anchor.TopLeft, new Vector2(24, -24), new Vector2(170, 64),
+                () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 30)).Named("Graphics Settings");
+        texts.Group(engine, "Graphics Texts");
+
+        var parts = new Parts
+        {
+            Quality = quality,
+            Detail = detail,
+            Distance = distance,
+            Effects = effects,
+            Panel = panel.Object,
+            RenderScale = scale,
+            Vegetation = vegetation,
+        };
+        engine.SetService(parts);
+        return parts;
+    }
+
+    /// <summary>Graded colours and a soft vignette, or the plain picture.</summary>
+    public static void Vivid(EditValues e, bool on)
+    {
+        e.ImageFiltering = on;
+        e.Contrast = on ? 0.12f : 0f;
+        e.Saturation = on ? 0.25f : 0f;
+        e.Exposure = on ? 0.05f : 0f;
+        e.Vignette = on;
+        e.VignetteAmount = on ? 0.35f : 0f;
+        e.VignetteSoftness = on ? 0.5f : 0.001f;
+    }
+
+    /// <summary>The main menu's own shadow switch: soft shadows for its sun, sharing the farm's stored choice.</summary>
+    public static DisableShadowsButton MenuShadows(Engine engine, Canvas canvas, SceneTexts texts)
+    {
+        var sun = engine.FindAll<Light>().FirstOrDefault(l => l.Kind == LightKind.Directional);
+        var button = engine.CreateObject("Menu Shadows").Add(new DisableShadowsButton { mainLight = sun });
+        texts.Bind("graphics.softshadows", UiKit.Button(canvas, "", Anchor.BottomRight, new Vector2(-150, 30), new Vector2(260, 90), button.ToggleShadows,
+            fontSize: 28)).Named("Soft Shadows").GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
+        return button;
+    }
+
+    static Image Toggle(Image panel, SceneTexts texts, string key, int column, Action onClick)
+    {
+        var button = texts.Bind(key, UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + column * 232, -380), new Vector2(224, 70), onClick,
+            fontSize: 22)).Named(key);
+        var image = button.GetComponent<Image>()!;
+        image.Texture = Off;
+        return image;
+    }
+
+    /// <summary>Grass tufts round the fields, in five groups from sparse to dense.</summary>
+    static List<SceneObject?> Vegetation(Engine engine)
+    {
+        var tuft = MeshFactory.Combine(
+            MeshPart.At(MeshFactory.Box(new Vector3(0.05f, 0.5f, 0.05f)), new Vector3(0, 0.25f, 0), Quaternion.CreateFromYawPitchRoll(0, 0.2f, 0.1f), tint: Color.FromRgb(90, 140, 60)),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.05f, 0.6f, 0.05f)), new Vector3(0.08f, 0.3f, 0), Quaternion.CreateFromYawPitchRoll(0, -0.15f, -0.2f), tint: Color.FromRgb(110, 160, 70)),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.05f, 0.45f, 0.05f)), new Vector3(-0.06f, 0.22f, 0.06f), Quaternion.CreateFromYawPitchRoll(0, 0.1f, -0.25f), tint: Color.FromRgb(80, 130, 55)));
+        var material = FarmModels.Swaying(engine);
+        var rng = new Random(21);
+        var groups = new List<SceneObject?>();
+        for (int g = 0; g < TuftsPerGroup.Length; g++)
+        {
+            var group = engine.CreateObject("Vegetation " + g);
+            for (int i = 0; i < TuftsPerGroup[g]; i++)
+            {
+                float x = -60f + (float)rng.NextDouble() * 150f, z = -80f + (float)rng.NextDouble() * 170f;
+                // Off the roads and the yard, where machines drive.
+                if (MathF.Abs(x) < 5f || (x > 2f && x < 34f && z > -26f && z < 10f)) continue;
+                var t = group.CreateChild("Tuft");
+                t.Transform.Position = new Vector3(x, FarmTerrain.Height(x, z), z);
+                t.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
+                t.Add(new MeshRenderer { Mesh = tuft, Material = material, CastShadows = false });
+            }
+            groups.Add(group);
+        }
+        return groups;
+    }
+
+    /// <summary>Scenery only: trees, lamp posts and the windmill; never a machine or anything saved.</summary>
+    static SceneObject?[] Scenery(Engine engine)
+    {
+        var list = new List<SceneObject?>();
+        foreach (var r in engine.FindAll<MeshRenderer>(includeInactive: true))
+        {
+            var t = r.Transform;
+            while (t.Parent is not null) t = t.Parent;
+            var o = t.Object;
+            bool scenery = o.Name.StartsWith("Tree", StringComparison.Ordinal) || o.Name.StartsWith("Lamp Post", StringComparison.Ordinal) || o.Name == "Windmill";
+            if (scenery && !list.Contains(o)) list.Add(o);
+        }
+        return list.ToArray();
+    }
+}

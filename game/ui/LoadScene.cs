@@ -1,0 +1,33 @@
+using System.Collections;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Services;
+
+namespace TerraRoxa.Game.Ui;
+
+/// <summary>Shows the loading panel and loads the scene three seconds later; also quits and opens links.</summary>
+public sealed class LoadScene : Component
+{
+    public const float Delay = 3f;
+
+    public Template? panelLoading;
+    public string sceneName = "";
+
+    public void Load()
+    {
+        // A panel per press; the old scene takes it away when the new one replaces it.
+        if (panelLoading is not null) Engine.Instantiate(panelLoading, Placement.At(default));
+        // The wait is in game time; a menu reached from a paused farm must not wait for ever.
+        Time.Scale = 1f;
+        StartRoutine(LoadLater(sceneName));
+    }
+
+    IEnumerator LoadLater(string name)
+    {
+        yield return Wait.Seconds(Delay);
+        Engine.Scenes.Load(name);
+    }
+
+    public void Sair() => Engine.Quit();
+
+    public void OpenLink(string url) => LinkOpener.Of(Engine).Open(url);
+}
