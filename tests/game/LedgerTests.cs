@@ -50,10 +50,10 @@ public class LedgerTests : IDisposable
         game.Tap(Key.Escape);
         game.Click("Finances Button");
         var culture = GameCulture.Current;
-        Assert.Equal("−" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 1"));
-        Assert.Equal("−" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 3"));
+        Assert.Equal("-" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 1"));
+        Assert.Equal("-" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 3"));
         Assert.Equal("+" + (300f * price).ToString("C0", culture), game.Text("Cell 2 0"));
-        Assert.Equal("–", game.Text("Cell 3 0"));
+        Assert.Equal("-", game.Text("Cell 3 0"));
         Assert.True(E.Find("Money Graph")!.GetComponent<BarGraph>()!.Shown >= 3);
 
         // The cheat key's million has no activity of its own.
