@@ -18,7 +18,7 @@ internal sealed class ShortFrameJob : ManualConfig
 
 /// <summary>
 /// A frame of the whole farm as a player has it at harvest time: every field bought, sown and
-/// ripe, and the six machines driven at once on their wheels (wheel physics, not moved by code),
+/// ripe, and every drivable machine (six or more) driven at once on its wheels (wheel physics, not moved by code),
 /// each turning circles with its engine running.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,7 +36,7 @@ public class FarmFrameBenchmarks
         farm.Step(120);
         float moving = driven.Count(v => v.Speed > 0.5f);
         Console.WriteLine($"// whole farm: {farm.Plants} ripe plants, {driven.Count} machines driven, {moving} of them moving");
-        if (driven.Count != 6 || moving < 6) throw new InvalidOperationException($"{moving} of {driven.Count} machines are moving.");
+        if (driven.Count < 6 || moving < driven.Count) throw new InvalidOperationException($"{moving} of {driven.Count} machines are moving.");
     }
 
     [GlobalCleanup]
@@ -44,5 +44,5 @@ public class FarmFrameBenchmarks
 
     /// <summary>One frame at 60 frames a second (a physics step in most of them, as in the game).</summary>
     [Benchmark]
-    public void FrameSixMachinesDriving() => farm.Engine.Step(1f / 60f);
+    public void FrameMachinesDriving() => farm.Engine.Step(1f / 60f);
 }

@@ -58,14 +58,14 @@ public class PhysicsStepBenchmarks
         farm.Step(2);
     }
 
-    [GlobalSetup(Target = nameof(StepSixMachinesDriving))]
+    [GlobalSetup(Target = nameof(StepMachinesDriving))]
     public void SetupDriving()
     {
         Build();
         // Every machine on its wheels, engine on, turning circles where it stands.
         farm.DriveAll(throttle: 0.6f, steer: 0.6f);
         farm.Step(60);
-        Record(nameof(StepSixMachinesDriving));
+        Record(nameof(StepMachinesDriving));
     }
 
     [GlobalSetup(Target = nameof(StepMachinesInRipeFields))]
@@ -75,7 +75,7 @@ public class PhysicsStepBenchmarks
     public void SetupBesideFields() => PlaceMachines(nameof(StepMachinesBesideFields), inside: false);
 
     /// <summary>
-    /// The six machines standing with their engines running, each in the middle of its own ripe
+    /// The machines standing with their engines running, each in the middle of a ripe
     /// field or on the grass just east of it; the combine's header stays raised, so nothing is cut.
     /// </summary>
     void PlaceMachines(string method, bool inside)
@@ -103,9 +103,9 @@ public class PhysicsStepBenchmarks
     [GlobalCleanup]
     public void Cleanup() => farm.Dispose();
 
-    /// <summary>The six machines driven on their wheels in the yard and on the roads.</summary>
+    /// <summary>Every drivable machine driven on its wheels in the yard and on the roads.</summary>
     [Benchmark]
-    public void StepSixMachinesDriving() => farm.Engine.Step(0.02f);
+    public void StepMachinesDriving() => farm.Engine.Step(0.02f);
 
     /// <summary>Each machine in the middle of a ripe field: its colliders overlap the plants and markers under it.</summary>
     [Benchmark]

@@ -70,7 +70,7 @@ internal sealed class RealFarm : IDisposable
         }
     }
 
-    /// <summary>Starts the engines of the six drivable machines and drives them all at once, each with its own throttle and steering.</summary>
+    /// <summary>Starts the engine of every drivable machine (six or more) and drives them all at once with this throttle and steering.</summary>
     public List<VehicleController> DriveAll(float throttle, float steer)
     {
         var list = Parts.Vehicles;

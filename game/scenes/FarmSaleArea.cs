@@ -40,8 +40,8 @@ public static class FarmSaleArea
         area.Transform.Position = YardCenter + new Vector3(0, 2f, 0);
         area.Add(new BoxCollider { Size = new Vector3(YardSize.X, 4f, YardSize.Y), IsTrigger = true });
 
-        // The choice: the vehicle itself, or an implement it brought.
-        var choice = UiKit.Panel(canvas, "Sale Choice", Anchor.Right, new Vector2(-30, 60), new Vector2(420, 380), Panel);
+        // The choice: the vehicle itself, or an implement it brought. Left of the HUD's right-hand column.
+        var choice = UiKit.Panel(canvas, "Sale Choice", Anchor.Right, new Vector2(-290, 60), new Vector2(420, 380), Panel);
         choice.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         texts.Bind("machinesale.title", UiKit.Label(choice, "", 32, Anchor.Top, new Vector2(0, -36), new Vector2(400, 50), TextAlignment.Center, Light));
         var btnVehicle = texts.Bind("machinesale.vehicle", UiKit.Button(choice, "", Anchor.Top, new Vector2(0, -110), new Vector2(360, 76),
@@ -132,7 +132,7 @@ public static class FarmSaleArea
 
     static RectTransform SpotPanel(Canvas canvas, SceneTexts texts, string name, string hint)
     {
-        var panel = UiKit.Panel(canvas, name, Anchor.Right, new Vector2(-30, 60), new Vector2(440, 480), Panel);
+        var panel = UiKit.Panel(canvas, name, Anchor.Right, new Vector2(-290, 60), new Vector2(440, 480), Panel);
         panel.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         texts.Bind(hint, UiKit.Label(panel, "", 28, Anchor.Top, new Vector2(0, -24), new Vector2(410, 130), TextAlignment.Center, Light));
         panel.Object.SetActive(false);

@@ -95,6 +95,7 @@ public static class FarmSky
         engine.CreateObject("Headlights").Add(new Headlights { sky = sky });
         var wind = engine.CreateObject("Wind").Add(new WindController { bendAmount = 0.12f });
         var windmill = Windmill(engine);
+        Barrier(engine);
 
         var texts = new SceneTexts(engine);
         var panel = UiKit.Panel(hud, "Clock Panel", Anchor.TopRight, new Vector2(-30, -225), new Vector2(470, 140), HudPanel);
@@ -190,6 +191,28 @@ public static class FarmSky
         ghost.Add(new Light { Kind = LightKind.Point, Color = new Color(0.6f, 0.75f, 1f), Intensity = 0.8f, Range = 6f });
         ghost.SetActive(false);
         return ghost;
+    }
+
+    public static readonly Vector3 BarrierPosition = new(-4.6f, 0, 30);
+
+    /// <summary>A striped barrier arm by the road that lifts, drops and waits, over and over.</summary>
+    static RotacaoCiclica Barrier(Engine engine)
+    {
+        var post = engine.CreateObject("Barrier");
+        var at = BarrierPosition;
+        at.Y = FarmTerrain.Height(at.X, at.Z);
+        post.Transform.Position = at;
+        var material = FarmModels.VertexColoured(engine);
+        FarmModels.Draw(post, MeshFactory.Combine(MeshPart.At(MeshFactory.Box(new Vector3(0.3f, 1.1f, 0.3f)), new Vector3(0, 0.55f, 0), tint: Color.FromRgb(70, 70, 74))), material);
+        // The arm lies along the pivot's −Y: at rest (−90° about X) it points across the road.
+        var pivot = post.CreateChild("Barrier Arm", new Vector3(0, 1f, 0));
+        pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        var parts = new List<MeshPart>();
+        for (int i = 0; i < 6; i++)
+            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.12f, 0.7f, 0.12f)), new Vector3(0, -0.35f - i * 0.7f, 0),
+                tint: i % 2 == 0 ? Color.FromRgb(230, 40, 30) : Color.White));
+        FarmModels.Draw(pivot, MeshFactory.Combine(parts), material);
+        return pivot.Add(new RotacaoCiclica());
     }
 
     /// <summary>A windmill on the hill by the yard whose rotor turns all day.</summary>

@@ -246,7 +246,12 @@ public static class FarmWayfinding
 
     static Image Place(MapView view, Image area, string name, Vector3 center, Vector2 size, Color color)
     {
-        var rect = UiKit.Panel(area, name, Anchor.BottomLeft, view.ToMap(center), size * view.Scale, color);
+        // Cut to the map's frame: the road runs on past the mapped square.
+        var c = view.ToMap(center);
+        var half = size * view.Scale * 0.5f;
+        var lo = Vector2.Max(c - half, Vector2.Zero);
+        var hi = Vector2.Max(Vector2.Min(c + half, area.RectTransform!.Size), lo);
+        var rect = UiKit.Panel(area, name, Anchor.BottomLeft, (lo + hi) * 0.5f, hi - lo, color);
         rect.RaycastTarget = false;
         return rect;
     }
