@@ -66,6 +66,8 @@ public class LedgerTests : IDisposable
         Assert.Equal((0f, fieldPrice), Ledger.Total(LedgerActivity.Fields, 6));
         Assert.Equal(300f * price, Ledger.Total(LedgerActivity.Grain, 6).Income, 2);
         Assert.Equal(0f, Ledger.Total(LedgerActivity.Other, 0).Spending);
+        // The money restored at the start is no income.
+        Assert.InRange(Ledger.Total(LedgerActivity.Other, 0).Income, 999999f, 1000001f);
     }
 
     [Fact]
