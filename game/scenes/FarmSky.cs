@@ -108,6 +108,7 @@ public static class FarmSky
         var normal = texts.Bind("time.normal", UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(170, -10), new Vector2(94, 60),
             () => clock.DayLengthMinutes = IntegracaoDiaNoite.NormalDayLength, fontSize: 24)).Named("Normal Time");
         var fastTime = panel.Object.Add(new FastTimeSystem { fastTimeButton = fast, normalTimeButton = normal });
+        FarmSpeed.Build(engine, fastTime);
         var sleep = texts.Bind("time.sleep", UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(270, -10), new Vector2(94, 60),
             dayNight.Sleep, fontSize: 24)).Named("Sleep");
         var weatherButton = texts.Bind("time.weather", UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(370, -10), new Vector2(90, 60),

@@ -13,6 +13,9 @@ public sealed class PauseMenu : Component
     /// <summary>Runs before leaving the farm by the menu or quit buttons (the scene stores the player's position here).</summary>
     public event Action? Leaving;
 
+    /// <summary>Runs when the player pauses (panels that need a running world close here).</summary>
+    public event Action? Paused;
+
     public bool IsPaused => panel.Exists() && panel.ActiveSelf;
 
     protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "Esc", "keys.pause");
@@ -23,6 +26,8 @@ public sealed class PauseMenu : Component
     {
         // Esc that closes the file picker is the picker's, not a pause.
         if (Input.GetKeyDown(Key.Escape) && !FilePicker.Of(Engine).HoldsKeys) Pausar();
+        // The menu can come back from a panel that ran the world (the time speed panel): it holds the world again.
+        else if (IsPaused && Time.Scale != 0f) Time.Scale = 0f;
     }
 
     /// <summary>Toggles the pause.</summary>
@@ -33,6 +38,7 @@ public sealed class PauseMenu : Component
         {
             panel?.SetActive(true);
             Time.Scale = 0f;
+            Paused?.Invoke();
         }
     }
 
