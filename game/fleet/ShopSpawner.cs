@@ -185,6 +185,11 @@ public sealed class ShopSpawner : Component
             return;
         }
         spawnedVehicles = records;
+        // Each item is owned at most once and keeps its state under its own keys: a second record of
+        // one item (an edited file) would share them, and hundreds of them would stall the start.
+        var standing = new HashSet<int>();
+        int repeats = 0;
+        string firstRepeat = "";
         for (int r = 0; r < spawnedVehicles.Count; r++)
         {
             var record = spawnedVehicles[r];
@@ -192,6 +197,11 @@ public sealed class ShopSpawner : Component
             if (record.prefabIndex < 0 || record.prefabIndex >= prefabsToSpawn.Count || prefabsToSpawn[record.prefabIndex] is not { } template)
             {
                 Log.Warning($"Saved machine {r} names no shop item ({record.prefabIndex}); kept in the saved fleet.");
+                continue;
+            }
+            if (!standing.Add(record.prefabIndex))
+            {
+                if (repeats++ == 0) firstRepeat = $"{r} ({template.Id})";
                 continue;
             }
             var position = record.position;
@@ -212,6 +222,8 @@ public sealed class ShopSpawner : Component
             record.instance = template.Create(Engine, position, rotation);
             SetButton(record.prefabIndex, false);
         }
+        if (repeats > 0)
+            Log.Warning($"{repeats} saved machine(s), the first {firstRepeat}, repeat an item already standing; not made, kept in the saved fleet.");
     }
 
     public void SpawnVehiclesOnFirstStart()

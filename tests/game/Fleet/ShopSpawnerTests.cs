@@ -220,4 +220,15 @@ public class ShopSpawnerTests : IDisposable
         if (!text.StartsWith("{\"target\":[", StringComparison.Ordinal))
             Assert.Equal(text, E.Prefs.GetString(ShopSpawner.UnreadableFleetKey, ""));
     }
+    [Fact]
+    public void Repeated_records_of_one_item_make_it_once_keep_the_rest_and_say_so_in_one_line()
+    {
+        E.Prefs.SetString("SpawnedVehiclesData", "{\"target\":[" + string.Join(",", Enumerable.Repeat("{\"prefabIndex\":1}", 300)) + "]}");
+        var s = new ShopScene(E, places: 2);
+        s.Step(2);
+
+        Assert.Single(s.Shop.SpawnedVehicles, r => r.instance.Exists());
+        Assert.Equal(300, s.Shop.SpawnedVehicles.Count);
+        Assert.Single(E.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("repeat an item already standing"));
+    }
 }
