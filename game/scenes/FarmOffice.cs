@@ -48,7 +48,7 @@ public static class FarmOffice
         if (engine.Find("Pause Panel") is not { } pause) return;
 
         var light = Color.White;
-        var panel = UiKit.Panel(pause, "Finances", Anchor.Center, Vector2.Zero, new Vector2(1300, 860), new Color(0.05f, 0.07f, 0.05f, 0.95f));
+        var panel = UiKit.Panel(pause, "Finances", Anchor.Center, Vector2.Zero, new Vector2(1300, 860), new Color(0.05f, 0.07f, 0.05f, 1f));
         texts.Bind("finances.title", UiKit.Label(panel, "", 46, Anchor.Top, new Vector2(0, -45), new Vector2(1200, 60), TextAlignment.Center, light));
         texts.Bind("finances.activity", UiKit.Label(panel, "", 28, Anchor.TopLeft, new Vector2(60, -100), new Vector2(300, 44), TextAlignment.Left, light));
         for (int c = 0; c < ColumnTexts.Length; c++)
@@ -58,7 +58,7 @@ public static class FarmOffice
         var totals = new TextLabel?[FinancesPage.Columns];
         for (int a = 0; a <= ActivityTexts.Length; a++)
         {
-            float y = -150 - a * 48;
+            float y = -140 - a * 44;
             bool total = a == ActivityTexts.Length;
             texts.Bind(total ? "finances.total" : ActivityTexts[a], UiKit.Label(panel, "", 28, Anchor.TopLeft, new Vector2(60, y), new Vector2(300, 44), TextAlignment.Left, light));
             for (int c = 0; c < FinancesPage.Columns; c++)
@@ -71,7 +71,7 @@ public static class FarmOffice
             }
         }
         texts.Bind("finances.graph", UiKit.Label(panel, "", 28, Anchor.Bottom, new Vector2(0, 360), new Vector2(1200, 44), TextAlignment.Center, light));
-        var graph = BarGraph.Build(panel, "Money Graph", Anchor.Bottom, new Vector2(0, 115), new Vector2(1180, 240), 120, Color.FromRgb(250, 236, 170));
+        var graph = BarGraph.Build(panel, "Money Graph", Anchor.Bottom, new Vector2(0, 115), new Vector2(1180, 225), 120, Color.FromRgb(250, 236, 170));
         panel.Object.Add(new FinancesPage { ledger = ledger, cells = cells, totals = totals, graph = graph });
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => panel.Object.SetActive(false),
             fontSize: 32, color: Accent, textColor: light)).Named("Close Finances");
@@ -102,7 +102,8 @@ public static class FarmOffice
     static void Autosave(Engine engine, Canvas hud, SceneTexts texts, FarmScene.Parts parts)
     {
         if (engine.FindAll<SaveGame>() is not [var save, ..]) return;
-        var panel = UiKit.Panel(hud, "Autosave Notice", Anchor.TopRight, new Vector2(-30, -380), new Vector2(330, 56), SaveGame.SavedColor);
+        // Where the Save button's notice shows, smaller: the autosave is the same work.
+        var panel = UiKit.Panel(hud, "Autosave Notice", Anchor.Top, new Vector2(0, -130), new Vector2(380, 54), SaveGame.SavedColor);
         var label = UiKit.Label(panel, "", 28, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Color.White).Named("Autosave Text");
         var auto = engine.CreateObject("Autosave").Add(new AutoSave
         {

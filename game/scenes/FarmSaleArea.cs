@@ -56,7 +56,7 @@ public static class FarmSaleArea
         var vehiclePanel = SpotPanel(canvas, texts, "Vehicle Sale Panel", "machinesale.vehicle.hint");
         var sellPanel = UiKit.Rect(vehiclePanel, "Vehicle Sale Offer", Anchor.Bottom, new Vector2(0, 110), new Vector2(400, 200));
         var vehicleIcon = UiKit.Image(sellPanel, "Vehicle Sale Icon", null, Anchor.TopLeft, new Vector2(60, -50), new Vector2(90, 90));
-        var vehicleValue = UiKit.Label(sellPanel, "", 44, Anchor.TopRight, new Vector2(-120, -50), new Vector2(230, 70), TextAlignment.Right, Gold)
+        var vehicleValue = UiKit.Label(sellPanel, "", 44, Anchor.TopRight, new Vector2(-20, -50), new Vector2(230, 70), TextAlignment.Right, Gold)
             .Named("Vehicle Sale Value");
         var vehicleSell = vehicleSpot.Add(new VehicleSellTrigger { sellPanel = sellPanel.Object, valueText = vehicleValue, iconVehicle = vehicleIcon, shop = shop });
         texts.Bind("machinesale.sell", UiKit.Button(sellPanel, "", Anchor.Bottom, new Vector2(0, 10), new Vector2(300, 76), vehicleSell.SellVehicle,
@@ -66,7 +66,7 @@ public static class FarmSaleArea
         var implementPanel = SpotPanel(canvas, texts, "Implement Sale Panel", "machinesale.implement.hint");
         var offer = UiKit.Rect(implementPanel, "Implement Sale Offer", Anchor.Bottom, new Vector2(0, 200), new Vector2(400, 110));
         var implementIcon = UiKit.Image(offer, "Implement Sale Icon", null, Anchor.Left, new Vector2(60, 0), new Vector2(90, 90));
-        var implementValue = UiKit.Label(offer, "", 44, Anchor.Right, new Vector2(-120, 0), new Vector2(230, 70), TextAlignment.Right, Gold)
+        var implementValue = UiKit.Label(offer, "", 44, Anchor.Right, new Vector2(-20, 0), new Vector2(230, 70), TextAlignment.Right, Gold)
             .Named("Implement Sale Value");
         var sellButton = texts.Bind("machinesale.sell", UiKit.Button(implementPanel, "", Anchor.Bottom, new Vector2(0, 120), new Vector2(300, 76),
             fontSize: 32, color: Accent, textColor: Light)).Named("Sell The Implement");
@@ -123,7 +123,7 @@ public static class FarmSaleArea
     static SceneObject Spot(Engine engine, string name, Vector3 ground, Color color)
     {
         var pad = FarmModels.Strip(engine, name + " Pad", ground, SpotSize, color);
-        pad.Transform.Position = ground + new Vector3(0, 0.02f, 0);
+        pad.Transform.Position = ground + new Vector3(0, 0.06f, 0);
         var spot = engine.CreateObject(name);
         spot.Transform.Position = ground + new Vector3(0, 1.5f, 0);
         spot.Add(new BoxCollider { Size = new Vector3(SpotSize.X, 3f, SpotSize.Y), IsTrigger = true });

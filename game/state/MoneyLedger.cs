@@ -70,7 +70,8 @@ public sealed class MoneyLedger : Component
         var load = JsonRecords.TryLoad<FileShape>(Engine.Data, FileName, Log, 1024 * 1024);
         mayWrite = load.MayWrite;
         if (load.Value is { } file) Restore(file);
-        if (points.Count == 0) AddPoint();
+        // The graph starts at the money as it stands, which an edit of the store may have moved.
+        if (points.Count == 0 || points[^1].money != DataGame.Result) AddPoint();
     }
 
     void Restore(FileShape file)

@@ -59,5 +59,5 @@ public sealed class FinancesPage : Component
     }
 
     static string Money(float value, bool spent, IFormatProvider culture) =>
-        value == 0f ? "–" : (spent ? "−" : "+") + value.ToString("C0", culture);
+        value == 0f ? "-" : (spent ? "-" : "+") + value.ToString("C0", culture);
 }

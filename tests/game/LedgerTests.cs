@@ -50,10 +50,10 @@ public class LedgerTests : IDisposable
         game.Tap(Key.Escape);
         game.Click("Finances Button");
         var culture = GameCulture.Current;
-        Assert.Equal("−" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 1"));
-        Assert.Equal("−" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 3"));
+        Assert.Equal("-" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 1"));
+        Assert.Equal("-" + fieldPrice.ToString("C0", culture), game.Text("Cell 0 3"));
         Assert.Equal("+" + (300f * price).ToString("C0", culture), game.Text("Cell 2 0"));
-        Assert.Equal("–", game.Text("Cell 3 0"));
+        Assert.Equal("-", game.Text("Cell 3 0"));
         Assert.True(E.Find("Money Graph")!.GetComponent<BarGraph>()!.Shown >= 3);
 
         // The cheat key's million has no activity of its own.
@@ -66,6 +66,8 @@ public class LedgerTests : IDisposable
         Assert.Equal((0f, fieldPrice), Ledger.Total(LedgerActivity.Fields, 6));
         Assert.Equal(300f * price, Ledger.Total(LedgerActivity.Grain, 6).Income, 2);
         Assert.Equal(0f, Ledger.Total(LedgerActivity.Other, 0).Spending);
+        // The money restored at the start is no income.
+        Assert.InRange(Ledger.Total(LedgerActivity.Other, 0).Income, 999999f, 1000001f);
     }
 
     [Fact]
