@@ -38,7 +38,7 @@ public static class FarmSpeed
 
         // Beside the pause menu's box, clear of its buttons and of the rows under it.
         var boxWidth = pauseRect.Transform.Find("Pause Box")?.Object.GetComponent<RectTransform>()?.SizeDelta.X ?? 600f;
-        var watch = texts.Bind("speed.open", UiKit.Button(pauseRect, "", Anchor.Center, new Vector2(boxWidth / 2f + 220f, 200f), new Vector2(380, 90),
+        var watch = texts.Bind("speed.open", UiKit.Button(pauseRect, "", Anchor.Center, new Vector2(boxWidth / 2f + 220f, 0f), new Vector2(380, 90),
             fontSize: 32, color: Gold)).Named("Time Speed");
 
         var speed = panel.Object.Add(new SpeedChangeUI

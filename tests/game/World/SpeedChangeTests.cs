@@ -85,4 +85,26 @@ public class SpeedChangeTests : IDisposable
         Assert.True(g.Shows("Speed Change"));
         Assert.False(g.Shows("Speed Changed"));
     }
+
+    [Fact]
+    public void With_adverts_on_the_panel_opens_only_after_the_rewarded_advert_ran_to_its_end()
+    {
+        using var ads = new AdsGame(FarmScene.Name);
+        ads.LetLoad();
+        ads.Game.Tap(Key.Escape);
+        ads.Game.Step();
+        ads.Game.Click("Time Speed");
+        Assert.True(ads.Shows("Advert"));
+        ads.Seconds(2);
+        ads.Game.Click("Close Advert");
+        Assert.False(ads.Shows("Speed Panel"));
+        Assert.True(ads.Shows("Pause Panel"));
+
+        ads.LetLoad();
+        ads.Game.Click("Time Speed");
+        ads.Seconds(TerraRoxa.Platform.Services.RewardedAd.WatchSeconds + 0.1);
+        ads.Game.Click("Close Advert");
+        Assert.True(ads.Shows("Speed Panel"));
+        Assert.False(ads.Shows("Pause Panel"));
+    }
 }
