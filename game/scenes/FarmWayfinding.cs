@@ -251,7 +251,8 @@ public static class FarmWayfinding
         var half = size * view.Scale * 0.5f;
         var lo = Vector2.Max(c - half, Vector2.Zero);
         var hi = Vector2.Max(Vector2.Min(c + half, area.RectTransform!.Size), lo);
-        var rect = UiKit.Panel(area, name, Anchor.BottomLeft, (lo + hi) * 0.5f, hi - lo, color);
+        // Bottom-left anchored with its pivot there too: the patch starts at lo.
+        var rect = UiKit.Panel(area, name, Anchor.BottomLeft, lo, hi - lo, color);
         rect.RaycastTarget = false;
         return rect;
     }
@@ -259,6 +260,7 @@ public static class FarmWayfinding
     static Image Dot(Image area, string name, float size, Color color)
     {
         var dot = UiKit.Panel(area, name, Anchor.BottomLeft, Vector2.Zero, new Vector2(size, size), color);
+        dot.RectTransform!.Pivot = new Vector2(0.5f, 0.5f); // centred on its point
         dot.RaycastTarget = false;
         return dot;
     }
