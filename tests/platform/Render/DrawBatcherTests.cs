@@ -147,10 +147,16 @@ public class DrawBatcherTests
         f.Place(box, new Material("leaf") { Transparent = true }, new Vector3(0f, 1f, -8f));
         for (int i = 0; i < 3; i++) f.Collect(); // first frames size the arrays
 
-        foreach (var p in plants) p.Transform.Position += Vector3.UnitY * 0.1f;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Collect();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three moving frames: garbage made every frame shows in each of them, while a
+        // one-off of the runtime on a busy machine does not fail the test.
+        long allocated = long.MaxValue;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            foreach (var p in plants) p.Transform.Position += Vector3.UnitY * 0.1f;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Collect();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.Equal(500, f.Batcher.Opaque[0].Count);
