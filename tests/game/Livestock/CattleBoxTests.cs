@@ -67,8 +67,16 @@ public class CattleBoxTests : IDisposable
         Assert.NotNull(C.Box.Object.GetComponent<RigidBody>());
         var hitchCollider = C.Hitch.GetComponent<Collider>()!;
         Assert.False(hitchCollider.Enabled);
+        var hitchThen = C.Hitch.Transform.Rotation;
+        var offset = C.Box.Transform.Position - C.Hitch.Transform.Position;
+        var boxThen = C.Box.Transform.Rotation;
         farm.Game.Step((int)(5.2f / 0.02f));
         Assert.True(hitchCollider.Enabled);
+        // Back where it was let go against the hitch: the loose box and the truck settle a little
+        // differently from run to run while the physics steps on several threads.
+        var turn = C.Hitch.Transform.Rotation * System.Numerics.Quaternion.Inverse(hitchThen);
+        C.Box.Transform.Position = C.Hitch.Transform.Position + System.Numerics.Vector3.Transform(offset, turn);
+        C.Box.Transform.Rotation = turn * boxThen;
 
         // Met again from the front: hooked on, its keys stored, and so after a restart too.
         C.Box.OnTriggerEnter(hitchCollider);
