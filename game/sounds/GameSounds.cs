@@ -88,6 +88,18 @@ public static class GameSounds
     /// <summary>The background tune, looping.</summary>
     public static AudioClip Tune => tune.Value;
 
+    /// <summary>
+    /// Makes every clip on worker threads while the window opens and the scene builds, so the first
+    /// frame does not wait for the synthesis. A clip that fails here fails again, and is reported,
+    /// where the game first asks for it.
+    /// </summary>
+    public static void WarmUpInBackground() =>
+        ThreadPool.QueueUserWorkItem(_ => Parallel.ForEach(All, clip =>
+        {
+            try { _ = clip.Clip(); }
+            catch (Exception) { }
+        }));
+
     /// <summary>Every clip by name, for checks and the sound test.</summary>
     public static IReadOnlyList<(string Name, Func<AudioClip> Clip)> All { get; } =
     [
