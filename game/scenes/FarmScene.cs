@@ -82,6 +82,8 @@ public static class FarmScene
         var cameraRig = BuildCameras(engine, player);
         driving.FollowChanged += followed => cameraRig.Follow(followed, followed == player ? 1.5f : 2.2f);
         player.Add(new PlayerCharacter { viewFrom = cameraRig.Object });
+        // The farmer's own small purse; the farm's money is kept apart from it.
+        player.AddComponent<Jogador>();
         cameraRig.keyboardUsers.Add(player.GetComponent<PlayerCharacter>()!);
         cameraRig.keyboardUsers.Add(driving);
 

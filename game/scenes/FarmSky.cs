@@ -72,6 +72,7 @@ public static class FarmSky
         // A night start shows the lamps lit; the day band switches them off at eight.
         lights.SetActive(start < 8f || start >= 17f);
         var ghost = Ghost(engine);
+        BarnLights(engine);
 
         var ambience = engine.CreateObject("Ambience").Add(new AudioSource { Loop = true, Volume = 0.35f });
         var rooster = engine.CreateObject("Rooster").Add(new AudioSource { Clip = GameSounds.Rooster, Volume = 0.8f });
@@ -108,7 +109,7 @@ public static class FarmSky
         var normal = texts.Bind("time.normal", UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(170, -10), new Vector2(94, 60),
             () => clock.DayLengthMinutes = IntegracaoDiaNoite.NormalDayLength, fontSize: 24)).Named("Normal Time");
         var fastTime = panel.Object.Add(new FastTimeSystem { fastTimeButton = fast, normalTimeButton = normal });
-        FarmSpeed.Build(engine, fastTime);
+        FarmSpeed.Build(engine, fastTime, clock);
         var sleep = texts.Bind("time.sleep", UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(270, -10), new Vector2(94, 60),
             dayNight.Sleep, fontSize: 24)).Named("Sleep");
         var weatherButton = texts.Bind("time.weather", UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(370, -10), new Vector2(90, 60),
@@ -176,6 +177,20 @@ public static class FarmSky
             lamp.Add(new Light { Kind = LightKind.Point, Color = LampGlow, Intensity = 1.6f, Range = 16f });
         }
         return group;
+    }
+
+    /// <summary>Work lights inside the barn, lit only while a camera is near enough to see in through its door.</summary>
+    static ControladorDeLuz? BarnLights(Engine engine)
+    {
+        if (engine.Find("Barn") is not { } barn) return null;
+        var lights = new Light?[2];
+        for (int i = 0; i < lights.Length; i++)
+        {
+            var lamp = barn.CreateChild("Barn Light " + i);
+            lamp.Transform.LocalPosition = new Vector3(0f, 5.5f, i == 0 ? -3f : 3f);
+            lights[i] = lamp.Add(new Light { Kind = LightKind.Point, Color = LampGlow, Intensity = 1.2f, Range = 9f });
+        }
+        return barn.Add(new ControladorDeLuz { distanciaLimite = 30f, luzes = lights });
     }
 
     /// <summary>A pale, glowing figure that only shows at two in the morning.</summary>

@@ -3,6 +3,7 @@ using TerraRoxa.Game.Ads;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Game.World;
 using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Sky;
 using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Scenes;
@@ -18,7 +19,7 @@ public static class FarmSpeed
     static readonly Color Gold = Color.FromRgb(246, 190, 50);
     static readonly Color Accent = Color.FromRgb(196, 92, 52);
 
-    public static SpeedChangeUI? Build(Engine engine, FastTimeSystem fastTime)
+    public static SpeedChangeUI? Build(Engine engine, FastTimeSystem fastTime, SkyClock clock)
     {
         var pause = engine.FindFirst<PauseMenu>(includeInactive: true);
         if (pause?.panel is not { } pausePanel || pausePanel.GetComponent<RectTransform>() is not { } pauseRect) return null;
@@ -33,6 +34,11 @@ public static class FarmSpeed
             fontSize: 34, color: Accent, textColor: Color.White)).Named("Speed Change");
         var back = texts.Bind("speed.back", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(320, 90), fontSize: 34))
             .Named("Speed Back");
+        // The hour can be chosen here too, for a player who would rather jump than wait.
+        texts.Bind("speed.hour", UiKit.Label(panel, "", 26, Anchor.Top, new Vector2(0, -225), new Vector2(640, 40), TextAlignment.Center, Color.White));
+        var hour = UiKit.Slider(panel, 0f, 24f, clock.TimeOfDay, Anchor.Top, new Vector2(0, -285), new Vector2(560, 40)).Named("Speed Hour");
+        var toTime = panel.Object.Add(new SkySliderToTime { skyTimeController = clock });
+        hour.ValueChanged.AddListener(_ => toTime.SetSkyTimeline(hour));
         var changed = texts.Bind("speed.changed", UiKit.Label(panel, "", 34, Anchor.Bottom, new Vector2(0, 60), new Vector2(660, 90),
             TextAlignment.Center, Color.FromRgb(170, 230, 140))).Named("Speed Changed");
 
@@ -58,6 +64,7 @@ public static class FarmSpeed
             change.Object.SetActive(true);
             back.Object.SetActive(true);
             changed.Object.SetActive(false);
+            hour.Value = clock.TimeOfDay;
             panel.Object.SetActive(true);
             // The confirmation's wait and the faster day run in game time: the farm runs behind the panel.
             engine.Time.Scale = 1f;

@@ -1,8 +1,11 @@
+using System.Numerics;
 using TerraRoxa.Game.Scenes;
 using TerraRoxa.Game.Sounds;
+using TerraRoxa.Game.State;
 using TerraRoxa.Game.World;
 using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Render;
 
 namespace TerraRoxa.Game.Tests.World;
@@ -211,5 +214,22 @@ public class DayNightTests : IDisposable
         Sky.DayNight.controller = null;
         game.Step(3);
         Assert.Equal(2, errors.Count);
+    }
+    [Fact]
+    public void The_barn_s_work_lights_are_lit_while_the_farmer_s_camera_is_by_the_barn_and_off_from_the_far_fields()
+    {
+        var lamps = new[] { game.Engine.Find("Barn Light 0")!.GetComponent<Light>()!, game.Engine.Find("Barn Light 1")!.GetComponent<Light>()! };
+        var farmer = game.Parts().Player.GetComponent<RigidBody>()!;
+        var barn = game.Engine.Find("Barn")!.Transform.Position;
+
+        farmer.Position = barn + new Vector3(-9f, 1f, 0f);
+        game.Step(10);
+        Assert.All(lamps, l => Assert.True(l.Enabled));
+
+        farmer.Position = new Vector3(-40f, FarmTerrain.Height(-40f, -60f) + 1f, -60f);
+        game.Step(10);
+        Assert.All(lamps, l => Assert.False(l.Enabled));
+        // The farmer carries his own small purse, apart from the farm's money.
+        Assert.NotNull(game.Parts().Player.GetComponent<Jogador>());
     }
 }

@@ -107,4 +107,22 @@ public class SpeedChangeTests : IDisposable
         Assert.True(ads.Shows("Speed Panel"));
         Assert.False(ads.Shows("Pause Panel"));
     }
+    [Fact]
+    public void The_panel_s_hour_slider_moves_the_sky_clock_to_the_hour_pressed_on_it()
+    {
+        g.Game.Click("Time Speed");
+        var slider = g.E.Find("Speed Hour")!;
+        Assert.Equal(Sky.Clock.TimeOfDay, slider.GetComponent<TerraRoxa.Platform.Ui.Slider>()!.Value, 2);
+
+        // Three quarters along the slider: 18:00.
+        var rect = slider.GetComponent<TerraRoxa.Platform.Ui.RectTransform>()!.ScreenRect;
+        g.Game.Input.SetMouse(new System.Numerics.Vector2(rect.X + rect.Width * 0.75f, rect.Y + rect.Height / 2));
+        g.Game.Step();
+        g.Game.Input.MouseDown(MouseButton.Left);
+        g.Game.Step();
+        g.Game.Input.MouseUp(MouseButton.Left);
+        g.Game.Step();
+
+        Assert.InRange(Sky.Clock.TimeOfDay, 17.5f, 18.5f);
+    }
 }
