@@ -71,6 +71,32 @@ public class LedgerTests : IDisposable
     }
 
     [Fact]
+    public void The_price_history_goes_on_across_a_restart_and_an_edited_file_keeps_only_real_prices()
+    {
+        var sale = game.Parts().Harvest.Sale;
+        game.Step();
+        var before = E.FindAll<PriceHistory>()[0].Soy.ToArray();
+        Assert.NotEmpty(before);
+
+        game.Restart();
+        game.Step(2);
+        var after = E.FindAll<PriceHistory>()[0];
+        // The points of the last session come first; a new draw at the start adds at most one.
+        Assert.Equal(before, after.Soy.Take(before.Length));
+        Assert.InRange(after.Soy.Count, before.Length, before.Length + 1);
+
+        game.Restart(whileQuit: () => File.WriteAllText(Path.Combine(game.DataRoot, PriceHistory.FileName),
+            "{\"soy\":[12.5,-3,2000000,14,15],\"corn\":[20,21,22,23]}"));
+        game.Step(2);
+        var edited = E.FindAll<PriceHistory>()[0];
+        Assert.Equal(12.5f, edited.Soy[0]);
+        Assert.Equal(20f, edited.Corn[0]);
+        Assert.Equal(14f, edited.Soy[1]);
+        Assert.Equal(23f, edited.Corn[1]);
+        Assert.Contains(E.Log.Lines, l => l.Text.Contains("3 price points were not usable"));
+    }
+
+    [Fact]
     public void A_new_game_day_starts_a_new_page_and_the_week_still_counts_yesterday()
     {
         game.BuyField(1);
