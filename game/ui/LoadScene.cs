@@ -12,9 +12,15 @@ public sealed class LoadScene : Component
     public Template? panelLoading;
     public string sceneName = "";
 
+    /// <summary>True from the first press until the scene is replaced.</summary>
+    public bool Loading { get; private set; }
+
     public void Load()
     {
-        // A panel per press; the old scene takes it away when the new one replaces it.
+        // A second press while loading would stack a second panel and load the scene twice.
+        if (Loading) return;
+        Loading = true;
+        // The old scene takes the panel away when the new one replaces it.
         if (panelLoading is not null) Engine.Instantiate(panelLoading, Placement.At(default));
         // The wait is in game time; a menu reached from a paused farm must not wait for ever.
         Time.Scale = 1f;

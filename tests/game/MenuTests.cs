@@ -26,8 +26,11 @@ public class MenuTests : IDisposable
     [Fact]
     public void Play_shows_the_loading_panel_with_a_moving_bar_and_the_farm_comes_three_seconds_later()
     {
+        var play = E.Find("Play")!.GetComponent<Button>()!;
         game.Click("Play");
-        Assert.NotNull(E.Find("Loading Panel"));
+        // A second press (a key or a double click) neither stacks a panel nor loads twice.
+        play.Click();
+        Assert.Single(E.Objects, o => o.Name == "Loading Panel");
         var bar = E.Find("Loading Progress")!.GetComponent<Slider>()!;
         float early = bar.Value;
         game.Step(70);
