@@ -66,7 +66,7 @@ public static class FarmAds
 
         if (pause?.panel is { } pausePanel && Named<Button>(pausePanel, "Main Menu") is { } toMenu)
             toMenu.OnClick.AddListener(control.InterCaller);
-        SettingsSwitch(engine, texts);
+        SettingsSwitch(engine);
 
         // Where the banner would be, a quiet note while the device is offline; inside a full-screen rect, so a banner's clearance leaves it alone.
         var area = UiKit.Rect(canvas, "Offline Area", Anchor.StretchAll, Vector2.Zero, Vector2.Zero);
@@ -146,14 +146,14 @@ public static class FarmAds
         return panel.Object;
     }
 
-    static void SettingsSwitch(Engine engine, SceneTexts texts)
+    /// <summary>The advert switch and the advert diagnostics on the settings screen's game tab.</summary>
+    public static void SettingsSwitch(Engine engine)
     {
-        var settings = engine.Objects.FirstOrDefault(o => o.Name == "Settings Panel");
-        if (settings?.GetComponent<RectTransform>() is not { } rt) return;
-        // A row of its own above the panel's bottom buttons; the panel grows downward, its top stays where it was.
-        rt.SizeDelta += new Vector2(0, 100);
-        rt.AnchoredPosition -= new Vector2(0, 50);
-        var button = UiKit.Button(rt, "", Anchor.Bottom, new Vector2(0, 140), new Vector2(420, 70), fontSize: 30).Named("Ads Switch");
+        var screen = SettingsScreen.Of(engine);
+        var page = screen.Pages[SettingsScreen.GameTab];
+        const float x = SettingsScreen.LeftColumn;
+        var button = SettingsScreen.Wide(page, screen.Texts, "", "Ads Switch", x - 45, -330, null, fontSize: 28);
+        button.GetComponent<RectTransform>()!.SizeDelta = new Vector2(SettingsScreen.ColumnWidth - 110, 66);
         var adsSwitch = button.Object.Add(new AdsSwitch
         {
             label = button.Object.GetComponentInChildren<TextLabel>(includeInactive: true),
@@ -161,8 +161,8 @@ public static class FarmAds
         });
         button.OnClick.AddListener(adsSwitch.Toggle);
         // The advert network's diagnostics: what is loaded, what is on the screen, and that nothing leaves the game.
-        UiKit.Button(rt, "i", Anchor.Bottom, new Vector2(260, 140), new Vector2(70, 70), () => AdManager.Dev?.OpenAdInspector(), fontSize: 34)
-            .Named("Advert Inspector");
+        UiKit.Button(page, "i", Anchor.Top, new Vector2(x + SettingsScreen.ColumnWidth / 2 - 45, -330), new Vector2(70, 66),
+            () => AdManager.Dev?.OpenAdInspector(), fontSize: 34).Named("Advert Inspector");
     }
 
     static T? Named<T>(SceneObject root, string name) where T : class

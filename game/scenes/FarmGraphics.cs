@@ -37,14 +37,15 @@ public static class FarmGraphics
         public required List<SceneObject?> Vegetation { get; init; }
     }
 
-    public static Parts Build(Engine engine, Light? sun, ReflectionProbe probe)
+    /// <summary>The graphics choices on the settings screen's graphics tab (right column); the menu has no vegetation or probe to pass.</summary>
+    public static Parts Build(Engine engine, Light? sun, ReflectionProbe? probe, bool farm = true)
     {
-        var texts = new SceneTexts(engine);
-        var canvas = UiKit.Canvas(engine, "Graphics Canvas", sortOrder: 17);
-        var panel = UiKit.Panel(canvas, "Graphics Panel", Anchor.Center, Vector2.Zero, new Vector2(1000, 860), Panel);
-        texts.Bind("graphics.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -40), new Vector2(900, 64), TextAlignment.Center, Light));
+        var screen = SettingsScreen.Of(engine);
+        var texts = screen.Texts;
+        var panel = screen.Pages[SettingsScreen.GraphicsTab];
+        const float x = SettingsScreen.RightColumn, left = x - SettingsScreen.ColumnWidth / 2;
 
-        var vegetation = Vegetation(engine);
+        var vegetation = farm ? Vegetation(engine) : [];
         var graphics = GraphicsSettings.Of(engine);
         ScreenEffect.Of(engine);
         var holder = engine.CreateObject("Quality Options");
@@ -53,35 +54,32 @@ public static class FarmGraphics
             vegetationLevels = vegetation,
             mainLight = sun,
             renderPipelineAssets = [graphics],
-            reflectionProbes = [probe],
+            reflectionProbes = probe is null ? [] : [probe],
             spriteLigado = On,
             spriteDesligado = Off,
         });
         var effects = holder.Add(new EditValues());
 
         // Quality level.
-        texts.Bind("graphics.quality", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -120), new Vector2(300, 50), TextAlignment.Left, Light));
+        SettingsScreen.Heading(panel, texts, "graphics.quality", x, -10);
         string[] levels = ["graphics.q0", "graphics.q1", "graphics.q2", "graphics.q3", "graphics.q4", "graphics.q5"];
-        for (int i = 0; i < levels.Length; i++)
-        {
-            int q = i;
-            texts.Bind(levels[i], UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + i * 152, -175), new Vector2(144, 60),
-                () => quality.SetQualitys(q), fontSize: 24)).Named("Quality " + i);
-        }
+        SettingsScreen.Choice(engine, panel, texts, "Quality", x, -62, levels, () => graphics.QualityLevelIndex, quality.SetQualitys, fontSize: 22);
 
         // Vegetation.
-        texts.Bind("graphics.vegetation", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -250), new Vector2(300, 50), TextAlignment.Left, Light));
-        Action[] veg = [quality.SetVegetationVeryLow, quality.SetVegetationLow, quality.SetVegetationMedium, quality.SetVegetationHigh, quality.SetVegetationUltra];
-        for (int i = 0; i < veg.Length; i++)
-            texts.Bind(levels[i == 4 ? 5 : i], UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + i * 152, -305), new Vector2(144, 60),
-                veg[i], fontSize: 24)).Named("Vegetation " + i);
+        if (farm)
+        {
+            SettingsScreen.Heading(panel, texts, "graphics.vegetation", x, -130);
+            Action[] veg = [quality.SetVegetationVeryLow, quality.SetVegetationLow, quality.SetVegetationMedium, quality.SetVegetationHigh, quality.SetVegetationUltra];
+            SettingsScreen.Choice(engine, panel, texts, "Vegetation", x, -182, ["graphics.q0", "graphics.q1", "graphics.q2", "graphics.q3", "graphics.q5"],
+                () => quality.levelVegetation, i => veg[i](), fontSize: 22);
+        }
 
         // Switches.
-        var shadows = Toggle(panel, texts, "graphics.shadows", 0, quality.ToggleShadows);
-        quality.imgButtonShadows = shadows;
-        quality.imgButtonReflections = Toggle(panel, texts, "graphics.reflections", 1, quality.ToggleReflections);
-        quality.imgButtonEffects = Toggle(panel, texts, "graphics.fps30", 2, quality.ToggleFPS);
-        var vivid = Toggle(panel, texts, "graphics.vivid", 3, () => { });
+        // The menu's sun has its own soft-shadow switch in the corner.
+        if (farm) quality.imgButtonShadows = Toggle(panel, texts, "graphics.shadows", left, 0, quality.ToggleShadows);
+        quality.imgButtonReflections = probe is null ? null : Toggle(panel, texts, "graphics.reflections", left, 1, quality.ToggleReflections);
+        quality.imgButtonEffects = Toggle(panel, texts, "graphics.fps30", left, 2, quality.ToggleFPS);
+        var vivid = Toggle(panel, texts, "graphics.vivid", left, 3, () => { });
         vivid.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             Vivid(effects, !effects.ImageFiltering);
@@ -89,36 +87,36 @@ public static class FarmGraphics
         });
 
         // Render scale.
-        texts.Bind("graphics.scale", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -470), new Vector2(500, 50), TextAlignment.Left, Light));
-        var scaleValue = UiKit.Label(panel, "", 30, Anchor.TopRight, new Vector2(-40, -470), new Vector2(160, 50), TextAlignment.Right, Light).Named("Render Scale Value");
-        var scale = UiKit.Slider(panel, 0.5f, 1f, 0.7f, Anchor.Top, new Vector2(0, -525), new Vector2(920, 44)).Named("Render Scale");
+        var (scale, scaleValue) = SettingsScreen.SliderRow(panel, texts, "graphics.scale", "Render Scale", x, -350, 0.5f, 1f, 0.7f, null);
         quality.sliderRender = scale;
         quality.txtSliderRender = scaleValue;
         scale.ValueChanged.AddListener(_ => quality.ChangeRenderScale());
 
         // Level of detail.
-        texts.Bind("graphics.detail", UiKit.Label(panel, "", 30, Anchor.TopLeft, new Vector2(40, -590), new Vector2(500, 50), TextAlignment.Left, Light));
-        var detailValue = UiKit.Label(panel, "", 30, Anchor.TopRight, new Vector2(-40, -590), new Vector2(160, 50), TextAlignment.Right, Light).Named("Detail Value");
-        var detailSlider = UiKit.Slider(panel, -2f, 2f, -2f, Anchor.Top, new Vector2(0, -645), new Vector2(920, 44)).Named("Detail");
+        var (detailSlider, detailValue) = SettingsScreen.SliderRow(panel, texts, "graphics.detail", "Detail", x, -460, -2f, 2f, -2f, null);
         var detail = holder.Add(new LODBiasController { lodBiasSlider = detailSlider, lodBiasText = detailValue });
         detailSlider.ValueChanged.AddListener(detail.OnLODBiasChanged);
 
         // Draw distance: scenery far away is not drawn; the far setting trades frame rate for it.
         var distance = holder.Add(new OptimizeDistance { saves = Scenery(engine) });
-        texts.Bind("graphics.far", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(-330, 40), new Vector2(300, 76), distance.SetDistance,
+        float half = (SettingsScreen.ColumnWidth - 30) / 2;
+        texts.Bind("graphics.far", UiKit.Button(panel, "", Anchor.Top, new Vector2(x - half / 2 - 5, -580), new Vector2(half, 66), distance.SetDistance,
             fontSize: 26)).Named("Far Distance");
-        texts.Bind("graphics.near", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 40), new Vector2(300, 76), distance.ResetDistance,
+        texts.Bind("graphics.near", UiKit.Button(panel, "", Anchor.Top, new Vector2(x + half / 2 + 5, -580), new Vector2(half, 66), distance.ResetDistance,
             fontSize: 26)).Named("Near Distance");
-        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(330, 40), new Vector2(300, 76), () => panel.Object.SetActive(false),
-            fontSize: 30, color: Accent, textColor: Light)).Named("Close Graphics");
-        panel.Object.SetActive(false);
 
-        // The settings panel opens this one.
-        var settings = engine.FindAll<Image>(includeInactive: true).FirstOrDefault(i => i.Object.Name == "Settings Panel");
-        if (settings is not null)
-            texts.Bind("graphics.open", UiKit.Button(settings, "", Anchor.TopLeft, new Vector2(24, -24), new Vector2(170, 64),
-                () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 30)).Named("Graphics Settings");
-        texts.Group(engine, "Graphics Texts");
+        screen.Resets[SettingsScreen.GraphicsTab].Add(() =>
+        {
+            quality.SetQualitys(2);
+            if (farm) quality.SetVegetationMedium();
+            if (farm && sun.Exists() && sun.Shadows != LightShadows.None) quality.ToggleShadows();
+            if (probe.Exists() && !probe.Enabled) quality.ToggleReflections();
+            if (quality.FPS30) quality.ToggleFPS();
+            if (effects.ImageFiltering) vivid.GetComponent<Button>()!.Click();
+            scale.Value = 0.7f;
+            detailSlider.Value = -2f;
+            distance.ResetDistance();
+        });
 
         var parts = new Parts
         {
@@ -156,10 +154,11 @@ public static class FarmGraphics
         return button;
     }
 
-    static Image Toggle(Image panel, SceneTexts texts, string key, int column, Action onClick)
+    static Image Toggle(Image panel, SceneTexts texts, string key, float left, int column, Action onClick)
     {
-        var button = texts.Bind(key, UiKit.Button(panel, "", Anchor.TopLeft, new Vector2(40 + column * 232, -380), new Vector2(224, 70), onClick,
-            fontSize: 22)).Named(key);
+        float width = (SettingsScreen.ColumnWidth - 30) / 4;
+        var button = texts.Bind(key, UiKit.Button(panel, "", Anchor.Top, new Vector2(left + width / 2 + column * (width + 10), -250), new Vector2(width, 66),
+            onClick, fontSize: 22)).Named(key);
         var image = button.GetComponent<Image>()!;
         image.Texture = Off;
         return image;

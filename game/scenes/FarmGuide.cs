@@ -122,10 +122,10 @@ public static class FarmGuide
     /// <summary>The pause menu's button that brings the guide back.</summary>
     public static void PauseButton(Image box, SceneTexts texts, PauseMenu pause, FirstStartGuide guide)
     {
-        texts.Bind("pause.guide", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -520), new Vector2(440, 90), () =>
+        texts.Bind("pause.guide", UiKit.Button(box, "", Anchor.Top, FarmHud.PauseRow(3), FarmHud.PauseButtonSize, () =>
         {
             guide.Reopen();
             pause.Continuar();
-        }, fontSize: 40)).Named("Reopen Guide");
+        }, fontSize: 38)).Named("Reopen Guide");
     }
 }

@@ -150,35 +150,33 @@ public static class FarmHelp
         panel.Object.SetActive(false);
     }
     /// <summary>The settings rows for a new player: when the on-screen driving controls show, the minimap, the designer's sow-all switch; chosen options stand out.</summary>
-    public static void Settings(Engine engine, Image panel, SceneTexts texts, MobileVehicleInput mobile, ControllSettings steering)
+    public static void Settings(Engine engine, SettingsScreen.Parts screen, MobileVehicleInput mobile)
     {
-        var modes = new Button?[3];
-        for (int i = 0; i < 3; i++) modes[i] = panel.Transform.Find("Steering Mode " + i)?.Object.GetComponent<Button>();
-        engine.CreateObject("Steering Mode Highlight").Add(new OptionHighlight { options = modes, chosen = () => mobile.DirectionMode });
-
-        texts.Bind("settings.controls", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -590), new Vector2(800, 50), TextAlignment.Center, Light));
+        var t = screen.Texts;
+        var controls = screen.Pages[SettingsScreen.ControlsTab];
+        const float x = SettingsScreen.LeftColumn;
+        SettingsScreen.Heading(controls, t, "settings.controls", x, -390);
         var shown = engine.CreateObject("Driving Controls Setting").Add(new DrivingControlsSetting { mobileVehicleInput = mobile });
-        string[] choices = { "settings.controls.auto", "settings.controls.always", "settings.controls.never" };
-        var buttons = new Button?[3];
-        for (int i = 0; i < choices.Length; i++)
-        {
-            int choice = i;
-            buttons[i] = texts.Bind(choices[i], UiKit.Button(panel, "", Anchor.Top, new Vector2(-270 + i * 270, -655), new Vector2(250, 76),
-                () => shown.Set(choice), fontSize: 28)).Named("Driving Controls " + i);
-        }
-        engine.CreateObject("Driving Controls Highlight").Add(new OptionHighlight { options = buttons, chosen = () => shown.Current });
+        SettingsScreen.Choice(engine, controls, t, "Driving Controls", x, -446,
+            ["settings.controls.auto", "settings.controls.always", "settings.controls.never"], () => shown.Current, shown.Set);
+        screen.Resets[SettingsScreen.ControlsTab].Add(() => shown.Set(0));
 
-        // The minimap's switch and the designer's switch, side by side.
-        var minimap = texts.Bind("settings.minimap", UiKit.Button(panel, "", Anchor.Top, new Vector2(-200, -760), new Vector2(380, 76), fontSize: 28))
-            .Named("Minimap Toggle");
+        // The minimap's switch and the designer's switch, on the game tab.
+        var game = screen.Pages[SettingsScreen.GameTab];
+        var minimap = SettingsScreen.Wide(game, t, "settings.minimap", "Minimap Toggle", SettingsScreen.RightColumn, -60, null);
         var minimapSwitch = engine.Find("Minimap Switch")?.GetComponent<DisableEnableObject>();
         if (minimapSwitch is not null) minimapSwitch.toggleButton = minimap;
         var minimapObject = minimapSwitch?.objectToToggle;
-        engine.CreateObject("Minimap Highlight").Add(new OptionHighlight { options = [minimap], chosen = () => minimapObject.Exists() && minimapObject!.ActiveSelf ? 0 : -1 });
+        bool MinimapOn() => minimapObject.Exists() && minimapObject!.ActiveSelf;
+        engine.CreateObject("Minimap Highlight").Add(new OptionHighlight { options = [minimap], chosen = () => MinimapOn() ? 0 : -1 });
 
         var sowAll = engine.FindFirst<SowAllSwitch>();
-        var designer = texts.Bind("settings.sowall", UiKit.Button(panel, "", Anchor.Top, new Vector2(200, -760), new Vector2(380, 76), () => sowAll?.Toggle(),
-            fontSize: 24)).Named("Sow All Toggle");
+        var designer = SettingsScreen.Wide(game, t, "settings.sowall", "Sow All Toggle", SettingsScreen.RightColumn, -170, () => sowAll?.Toggle(), fontSize: 26);
         engine.CreateObject("Sow All Highlight").Add(new OptionHighlight { options = [designer], chosen = () => sowAll is { On: true } ? 0 : -1 });
+        screen.Resets[SettingsScreen.GameTab].Add(() =>
+        {
+            if (!MinimapOn()) minimapSwitch?.ToggleObject();
+            if (sowAll is { On: true }) sowAll.Toggle();
+        });
     }
 }

@@ -199,68 +199,75 @@ public static class FarmHud
 
     static void Settings(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, MobileVehicleInput mobile)
     {
-        var panel = UiKit.Panel(canvas, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 980), HudPanel);
-        texts.Bind("settings.title", UiKit.Label(panel, "", 54, Anchor.Top, new Vector2(0, -60), new Vector2(800, 70), TextAlignment.Center, Light));
-        FarmSound.SettingsButton(engine, panel, texts);
+        var screen = SettingsScreen.Of(engine);
+        var t = screen.Texts;
+        var controls = screen.Pages[SettingsScreen.ControlsTab];
+        const float x = SettingsScreen.LeftColumn;
+        SettingsScreen.Language(engine);
 
-        texts.Bind("settings.steering", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(0, -140), new Vector2(800, 50), TextAlignment.Center, Light));
         var settings = engine.CreateObject("Controll Settings").Add(new ControllSettings { mobileVehicleInput = mobile });
-        string[] modes = { "settings.mode.buttons", "settings.mode.wheel", "settings.mode.tilt" };
-        for (int i = 0; i < modes.Length; i++)
-        {
-            int mode = i;
-            texts.Bind(modes[i], UiKit.Button(panel, "", Anchor.Top, new Vector2(-270 + i * 270, -210), new Vector2(250, 80),
-                () => settings.SetDirectionMode(mode), fontSize: 30)).Named("Steering Mode " + i);
-        }
+        SettingsScreen.Heading(controls, t, "settings.steering", x, -10);
+        SettingsScreen.Choice(engine, controls, t, "Steering Mode", x, -66, ["settings.mode.buttons", "settings.mode.wheel", "settings.mode.tilt"],
+            () => mobile.DirectionMode, settings.SetDirectionMode, fontSize: 28);
 
-        texts.Bind("settings.tilt", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(-120, -310), new Vector2(560, 50), TextAlignment.Left, Light));
-        var tiltValue = UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(320, -310), new Vector2(160, 50), TextAlignment.Right, Light).Named("Tilt Value");
-        var tilt = UiKit.Slider(panel, 0.2f, 3f, 1f, Anchor.Top, new Vector2(0, -370), new Vector2(720, 50)).Named("Tilt Sensitivity");
+        var (tilt, tiltValue) = SettingsScreen.SliderRow(controls, t, "settings.tilt", "Tilt Sensitivity", x, -150, 0.2f, 3f, 1f, null);
         settings.sliderSensitivity = tilt;
         settings.txtSliderSensitivity = tiltValue;
         tilt.ValueChanged.AddListener(_ => settings.AdjustSensitivity());
 
-        texts.Bind("settings.camera", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(-120, -450), new Vector2(560, 50), TextAlignment.Left, Light));
-        var camValue = UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(320, -450), new Vector2(160, 50), TextAlignment.Right, Light).Named("Camera Value");
-        var cam = UiKit.Slider(panel, 0.01f, 0.3f, MultiTouchDetector.DefaultSensitivity, Anchor.Top, new Vector2(0, -510), new Vector2(720, 50))
-            .Named("Camera Sensitivity");
+        var (cam, camValue) = SettingsScreen.SliderRow(controls, t, "settings.camera", "Camera Sensitivity", x, -270, 0.01f, 0.3f,
+            MultiTouchDetector.DefaultSensitivity, null);
         parts.TouchArea.sensitivitySlider = cam;
         parts.TouchArea.sensitivityText = camValue;
         cam.ValueChanged.AddListener(parts.TouchArea.SetSensitivity);
+        screen.Resets[SettingsScreen.ControlsTab].Add(() =>
+        {
+            settings.SetDirectionMode(MobileVehicleInput.ButtonsMode);
+            tilt.Value = 1f;
+            cam.Value = MultiTouchDetector.DefaultSensitivity;
+        });
 
-        var confirmDelete = UiKit.Panel(panel, "Confirm Delete", Anchor.Center, Vector2.Zero, new Vector2(760, 300), new Color(0.2f, 0.05f, 0.05f, 0.95f));
-        texts.Bind("settings.delete.ask", UiKit.Label(confirmDelete, "", 32, Anchor.Top, new Vector2(0, -40), new Vector2(700, 120), TextAlignment.Center, Light));
-        texts.Bind("settings.delete.yes", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(-170, 40), new Vector2(300, 80), () =>
+        // Deleting the saved crops is the farm's own, on the game tab.
+        var game = screen.Pages[SettingsScreen.GameTab];
+        var confirmDelete = UiKit.Panel(screen.Screen.GetComponent<Image>()!, "Confirm Delete", Anchor.Center, Vector2.Zero, new Vector2(760, 300),
+            new Color(0.2f, 0.05f, 0.05f, 0.98f));
+        t.Bind("settings.delete.ask", UiKit.Label(confirmDelete, "", 32, Anchor.Top, new Vector2(0, -40), new Vector2(700, 120), TextAlignment.Center, Light));
+        t.Bind("settings.delete.yes", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(-170, 40), new Vector2(300, 80), () =>
         {
             parts.Fields?.DeleteSave();
             confirmDelete.Object.SetActive(false);
         }, fontSize: 30, color: Accent, textColor: Light)).Named("Confirm Delete Crops");
-        texts.Bind("dialog.cancel", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80),
+        t.Bind("dialog.cancel", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80),
             () => confirmDelete.Object.SetActive(false), fontSize: 30)).Named("Cancel Delete Crops");
         confirmDelete.Object.SetActive(false);
-        texts.Bind("settings.delete", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(-170, 40), new Vector2(320, 80),
-            () => confirmDelete.Object.SetActive(true), fontSize: 28)).Named("Delete Crops");
+        SettingsScreen.Wide(game, t, "settings.delete", "Delete Crops", SettingsScreen.RightColumn, -280, () => confirmDelete.Object.SetActive(true));
+        screen.Closed += () => confirmDelete.Object.SetActive(false);
 
-        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80), () => panel.Object.SetActive(false),
-            fontSize: 34, color: Accent, textColor: Light)).Named("Close Settings");
-        FarmHelp.Settings(engine, panel, texts, mobile, settings);
-        panel.Object.SetActive(false);
+        FarmHelp.Settings(engine, screen, mobile);
 
         texts.Bind("farm.settings", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -210), new Vector2(260, 70),
-            () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 34)).Named("Settings");
+            screen.Toggle, fontSize: 34)).Named("Settings");
     }
+
+    /// <summary>Where row <paramref name="row"/> of the pause menu's buttons sits from the box's top: resume, settings, finances, guide, main menu, quit.</summary>
+    public static Vector2 PauseRow(int row) => new(0, -170 - row * 100);
+
+    public static readonly Vector2 PauseButtonSize = new(440, 84);
 
     static void PauseMenu(Canvas canvas, SceneTexts texts, PauseMenu pause, FirstStartGuide guide)
     {
         var pausePanel = UiKit.Panel(canvas, "Pause Panel", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 640), HudPanel);
+        var box = UiKit.Panel(pausePanel, "Pause Box", Anchor.Center, Vector2.Zero, new Vector2(600, 780), HudPanel);
+        texts.Bind("pause.title", UiKit.Label(box, "", 60, Anchor.Top, new Vector2(0, -70), new Vector2(560, 90), TextAlignment.Center, Light));
+        texts.Bind("pause.resume", UiKit.Button(box, "", Anchor.Top, PauseRow(0), PauseButtonSize, pause.Continuar,
+            fontSize: 38, color: Accent, textColor: Light)).Named("Resume");
+        var screen = SettingsScreen.Of(canvas.Engine);
+        texts.Bind("settings.title", UiKit.Button(box, "", Anchor.Top, PauseRow(1), PauseButtonSize, () => screen.Open(), fontSize: 38))
+            .Named("Pause Settings");
         FarmGuide.PauseButton(box, texts, pause, guide);
-        texts.Bind("pause.title", UiKit.Label(box, "", 64, Anchor.Top, new Vector2(0, -80), new Vector2(560, 90), TextAlignment.Center, Light));
-        texts.Bind("pause.resume", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -190), new Vector2(440, 90), pause.Continuar,
-            fontSize: 40, color: Accent, textColor: Light)).Named("Resume");
-        texts.Bind("pause.menu", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -300), new Vector2(440, 90), pause.VoltarAoMenu, fontSize: 40))
+        texts.Bind("pause.menu", UiKit.Button(box, "", Anchor.Top, PauseRow(4), PauseButtonSize, pause.VoltarAoMenu, fontSize: 38))
             .Named("Main Menu");
-        texts.Bind("pause.quit", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -410), new Vector2(440, 90), pause.Sair, fontSize: 40))
+        texts.Bind("pause.quit", UiKit.Button(box, "", Anchor.Top, PauseRow(5), PauseButtonSize, pause.Sair, fontSize: 38))
             .Named("Quit");
         pause.panel = pausePanel.Object;
     }

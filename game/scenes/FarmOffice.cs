@@ -10,7 +10,7 @@ using TerraRoxa.Platform.Ui;
 namespace TerraRoxa.Game.Scenes;
 
 /// <summary>The farm's books and housekeeping: the money ledger and its finances page, the grain price history on the
-/// price board's panel, the autosave and its choice in the pause menu, and the developer key that hides the interface.</summary>
+/// price board's panel, the autosave (its choice is on the settings screen), and the developer key that hides the interface.</summary>
 public static class FarmOffice
 {
     static readonly Color Accent = Color.FromRgb(196, 92, 52);
@@ -76,13 +76,11 @@ public static class FarmOffice
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => panel.Object.SetActive(false),
             fontSize: 32, color: Accent, textColor: light)).Named("Close Finances");
         panel.Object.SetActive(false);
-        float below = BelowPauseBox(pause) + 55f + 10f + 40f;
-        texts.Bind("farm.finances", UiKit.Button(pause, "", Anchor.Center, new Vector2(0, -below), new Vector2(440, 76),
-            () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 34)).Named("Finances Button");
+        var box = pause.Transform.Find("Pause Box")?.Object.GetComponent<Image>();
+        if (box is not null)
+            texts.Bind("farm.finances", UiKit.Button(box, "", Anchor.Top, FarmHud.PauseRow(2), FarmHud.PauseButtonSize,
+                () => panel.Object.SetActive(!panel.Object.ActiveSelf), fontSize: 38)).Named("Finances Button");
     }
-
-    static float BelowPauseBox(SceneObject pause) =>
-        (pause.Transform.Find("Pause Box")?.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 520f) / 2f + 65f;
 
     static void Prices(Engine engine, SceneTexts texts, FarmScene.Parts parts)
     {
@@ -120,25 +118,7 @@ public static class FarmOffice
         auto.holds.Add(() => sale.Exists() && sale.painelVenda.Exists() && sale.painelVenda.ActiveSelf);
         auto.holds.Add(() => market.Exists() && market.cowShopPanel.Exists() && market.cowShopPanel.ActiveSelf);
 
-        // The choice lives under the pause menu's box, where Esc brings the player.
-        if (engine.Find("Pause Panel") is not { } pause) return;
-        float below = BelowPauseBox(pause);
-        var row = UiKit.Panel(pause, "Autosave Row", Anchor.Center, new Vector2(0, -below), new Vector2(600, 110), new Color(0.06f, 0.08f, 0.06f, 0.72f));
-        texts.Bind("autosave.label", UiKit.Label(row, "", 28, Anchor.Top, new Vector2(0, -6), new Vector2(580, 40), TextAlignment.Center, Color.White));
-        var buttons = new Button[AutoSave.Choices.Length];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            int minutes = AutoSave.Choices[i];
-            buttons[i] = UiKit.Button(row, minutes == 0 ? "" : minutes + " min", Anchor.Bottom, new Vector2(-210 + i * 140, 10), new Vector2(130, 52),
-                () => auto.SetMinutes(minutes), fontSize: 26).Named("Autosave " + minutes);
-            if (minutes == 0) texts.Bind("autosave.off", buttons[i]);
-        }
-        void Paint(int minutes)
-        {
-            for (int i = 0; i < buttons.Length; i++)
-                buttons[i].GetComponent<Image>()!.Color = AutoSave.Choices[i] == minutes ? Accent : UiKit.ButtonColor;
-        }
-        auto.MinutesChanged += Paint;
-        Paint(auto.Minutes);
+        // The choice is on the settings screen's game tab.
+        SettingsScreen.Autosave(engine, () => auto.Minutes, auto.SetMinutes);
     }
 }

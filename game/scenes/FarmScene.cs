@@ -104,6 +104,7 @@ public static class FarmScene
         FarmAds.Build(engine, parts);
         FarmOffice.Build(engine, parts);
         engine.SetService(parts);
+        SettingsScreen.FinishTexts(engine);
         FarmSound.Clicks(engine);
     }
 

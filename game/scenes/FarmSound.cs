@@ -32,18 +32,13 @@ public static class FarmSound
     {
         var canvas = UiKit.Canvas(engine, "Sound Canvas", sortOrder: 16);
         var music = BackgroundMusic(engine, null);
-        var settings = SettingsPanel(engine, canvas, texts, music);
+        var settings = SoundPage(engine, music);
         var (player, playerPanel) = MusicPlayerPanel(engine, canvas, texts);
         player.Object.Add(new MusicDucking { backgroundMusic = music.musicSource, ownMusic = player.audioSource });
         // A note beside the save button opens the player.
         IconButton(hud, Anchor.TopRight, new Vector2(-265, -30), 80f, SoundIcons.Note).Named("Music").OnClick.AddListener(() => Toggle(playerPanel));
         engine.SetService(new Parts { Music = music, Player = player, PlayerPanel = playerPanel, SettingsPanel = settings });
     }
-
-    /// <summary>The button in a settings panel that opens the sound settings.</summary>
-    public static void SettingsButton(Engine engine, Image settingsPanel, SceneTexts texts) =>
-        texts.Bind("sound.open", UiKit.Button(settingsPanel, "", Anchor.TopRight, new Vector2(-24, -24), new Vector2(170, 64),
-            () => Toggle(engine.GetService<Parts>()?.SettingsPanel), fontSize: 30)).Named("Sound Settings");
 
     /// <summary>The main menu's music and its switch in the bottom right corner of <paramref name="canvas"/>.</summary>
     public static void Menu(Engine engine, Canvas canvas)
@@ -53,7 +48,8 @@ public static class FarmSound
         button.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
         var music = BackgroundMusic(engine, button);
         button.OnClick.AddListener(music.ToggleMusic);
-        engine.SetService(new Parts { Music = music });
+        var page = SoundPage(engine, music);
+        engine.SetService(new Parts { Music = music, SettingsPanel = page });
     }
 
     /// <summary>A click under every button the scene has now; call last, once every panel is built.</summary>
@@ -89,43 +85,32 @@ public static class FarmSound
         return button;
     }
 
-    static SceneObject SettingsPanel(Engine engine, Canvas canvas, SceneTexts texts, DisableMusic music)
+    /// <summary>The sound tab of the settings screen: the music switch and the three volumes.</summary>
+    static SceneObject SoundPage(Engine engine, DisableMusic music)
     {
-        var panel = UiKit.Panel(canvas, "Sound Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(900, 720), Panel);
-        texts.Bind("sound.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -55), new Vector2(800, 64), TextAlignment.Center, Light));
+        var screen = SettingsScreen.Of(engine);
+        var page = screen.Pages[SettingsScreen.SoundTab];
+        var texts = screen.Texts;
+        const float x = SettingsScreen.LeftColumn;
 
-        texts.Bind("sound.music", UiKit.Label(panel, "", 32, Anchor.Top, new Vector2(-110, -140), new Vector2(560, 60), TextAlignment.Left, Light));
-        var toggle = IconButton(panel, Anchor.Top, new Vector2(300, -140), 84f, SoundIcons.MusicOn).Named("Music Switch");
-        music.toggleButton = toggle;
-        toggle.OnClick.AddListener(music.ToggleMusic);
+        // A switch like the other tabs' ones: filled while the music plays. The HUD's and the menu's icons stay as they are.
+        var toggle = SettingsScreen.Wide(page, texts, "sound.music", "Music Toggle", x, -20, music.ToggleMusic);
+        engine.CreateObject("Music Highlight").Add(new OptionHighlight { options = [toggle], chosen = () => music.isMusicEnabled ? 0 : -1 });
 
         var audio = AudioSystem.Of(engine);
-        Volume(panel, texts, "sound.master", -250, audio.MasterVolume, v => audio.MasterVolume = v, "Master Volume");
-        Volume(panel, texts, "sound.musicvolume", -360, audio.MusicVolume, v => audio.MusicVolume = v, "Music Volume");
-        Volume(panel, texts, "sound.effects", -470, audio.EffectsVolume, v => audio.EffectsVolume = v, "Effects Volume");
-
-        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 30), new Vector2(300, 76), () =>
+        var master = Volume(page, texts, "sound.master", "Master Volume", x, -130, audio.MasterVolume, v => audio.MasterVolume = v);
+        var musicVolume = Volume(page, texts, "sound.musicvolume", "Music Volume", x, -250, audio.MusicVolume, v => audio.MusicVolume = v);
+        var effects = Volume(page, texts, "sound.effects", "Effects Volume", x, -370, audio.EffectsVolume, v => audio.EffectsVolume = v);
+        screen.Resets[SettingsScreen.SoundTab].Add(() =>
         {
-            panel.Object.SetActive(false);
-            // The volumes are kept in memory as they move; the disk gets them once, here.
-            engine.Prefs.Flush();
-        }, fontSize: 34, color: Accent, textColor: Light)).Named("Close Sound Settings");
-        panel.Object.SetActive(false);
-        return panel.Object;
-    }
-
-    static void Volume(Image panel, SceneTexts texts, string text, float y, float value, Action<float> set, string name)
-    {
-        texts.Bind(text, UiKit.Label(panel, "", 30, Anchor.Top, new Vector2(-120, y), new Vector2(560, 46), TextAlignment.Left, Light));
-        var shown = UiKit.Label(panel, "", 30, Anchor.Top, new Vector2(300, y), new Vector2(160, 46), TextAlignment.Right, Light).Named(name + " Value");
-        var slider = UiKit.Slider(panel, 0f, 1f, value, Anchor.Top, new Vector2(0, y - 52), new Vector2(720, 46)).Named(name);
-        shown.Text = Percent(value);
-        slider.ValueChanged.AddListener(v =>
-        {
-            set(v);
-            shown.Text = Percent(v);
+            master.Value = musicVolume.Value = effects.Value = 1f;
+            if (!music.isMusicEnabled) music.ToggleMusic();
         });
+        return page.Object;
     }
+
+    static Slider Volume(Image page, SceneTexts texts, string text, string name, float x, float y, float value, Action<float> set) =>
+        SettingsScreen.SliderRow(page, texts, text, name, x, y, 0f, 1f, value, set, Percent).Slider;
 
     static string Percent(float v) => $"{MathF.Round(v * 100f):0}%";
 

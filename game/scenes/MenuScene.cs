@@ -36,7 +36,7 @@ public static class MenuScene
         var texts = new SceneTexts(engine);
         var canvas = UiKit.Canvas(engine, "Menu Canvas");
 
-        var box = UiKit.Panel(canvas, "Menu Panel", Anchor.Left, new Vector2(140, 0), new Vector2(640, 760), Panel);
+        var box = UiKit.Panel(canvas, "Menu Panel", Anchor.Left, new Vector2(140, 0), new Vector2(640, 820), Panel);
         box.Object.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         UiKit.Label(box, TerraRoxaGame.Title, 110, Anchor.Top, new Vector2(0, -110), new Vector2(600, 140), TextAlignment.Center, Color.White)
             .Named("Title");
@@ -57,15 +57,22 @@ public static class MenuScene
                 () => languages?.SelecionarIdioma(index), fontSize: 28).Named("Language " + i);
         }
 
-        texts.Bind("menu.quit", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -630), new Vector2(460, 84), menu.Sair, fontSize: 40))
+        var settings = SettingsScreen.Of(engine);
+        texts.Bind("settings.title", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -610), new Vector2(460, 84), () => settings.Open(), fontSize: 40))
+            .Named("Menu Settings");
+        texts.Bind("menu.quit", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -710), new Vector2(460, 84), menu.Sair, fontSize: 40))
             .Named("Quit");
         MenuCredits.Build(engine, canvas, texts);
         MenuOptions.Highlight(engine, box);
         MenuPages.Build(engine, canvas, box, menu, texts);
         FarmSound.Menu(engine, canvas);
         FarmGraphics.MenuShadows(engine, canvas, texts);
+        MenuSettings.Build(engine);
+        FarmGraphics.Build(engine, engine.FindAll<TerraRoxa.Platform.Render.Light>().FirstOrDefault(), null, farm: false);
         languages = texts.Finish(engine);
         FarmAds.Manager(engine);
+        FarmAds.SettingsSwitch(engine);
+        SettingsScreen.FinishTexts(engine);
         FarmSound.Clicks(engine);
     }
 }

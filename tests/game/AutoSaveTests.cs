@@ -24,7 +24,7 @@ public class AutoSaveTests : IDisposable
     PreferenceStore OnDisk() => new(Path.Combine(game.DataRoot, Engine.PreferencesFileName), new Log { Console = false });
 
     [Fact]
-    public void Five_minutes_chosen_in_the_pause_menu_store_the_farmers_position_with_a_small_notice_and_the_choice_survives_a_restart()
+    public void Five_minutes_chosen_in_the_settings_from_the_pause_menu_store_the_farmers_position_with_a_small_notice_and_the_choice_survives_a_restart()
     {
         game.Hold(Key.W, 1f);
         game.Step(20);
@@ -32,6 +32,7 @@ public class AutoSaveTests : IDisposable
         Assert.False(OnDisk().HasKey(SavePlayerPosition.KeyX));
 
         game.Tap(Key.Escape);
+        game.Click("Pause Settings");
         game.Click("Autosave 5");
         Assert.Equal(5, Auto.Minutes);
 
@@ -52,6 +53,7 @@ public class AutoSaveTests : IDisposable
         game.Step(2);
         Assert.Equal(5, Auto.Minutes);
         game.Tap(Key.Escape);
+        game.Click("Pause Settings");
         Assert.Equal(Color.FromRgb(196, 92, 52), E.Find("Autosave 5")!.GetComponent<Image>()!.Color);
     }
 
@@ -73,6 +75,7 @@ public class AutoSaveTests : IDisposable
     public void Off_never_saves_and_a_stored_interval_that_is_no_choice_falls_back_to_ten_minutes()
     {
         game.Tap(Key.Escape);
+        game.Click("Pause Settings");
         game.Click("Autosave 0");
         game.Step(30, 80f);
         Assert.False(E.Log.Contains("Dados Salvos!"));

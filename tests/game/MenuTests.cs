@@ -46,7 +46,7 @@ public class MenuTests : IDisposable
     [Fact]
     public void The_tabs_open_one_page_each_and_paint_the_open_tab()
     {
-        var manager = E.FindAll<MenuManager>()[0];
+        var manager = E.Find("Menu Manager")!.GetComponent<MenuManager>()!;
         Assert.Equal(0, manager.OpenIndex);
         Assert.NotNull(E.Find("Play"));
 

@@ -38,6 +38,7 @@ public class SettingsStoryTests : IDisposable
 
         game.Tap(Key.E);
         game.Click("Settings");
+        game.Click("Settings Tab 1");
         game.Click("Driving Controls 1");
         Assert.Equal(OptionHighlight.Chosen, E.Find("Driving Controls 1")!.GetComponent<Image>()!.Color);
         Assert.NotEqual(OptionHighlight.Chosen, E.Find("Driving Controls 0")!.GetComponent<Image>()!.Color);
@@ -55,6 +56,7 @@ public class SettingsStoryTests : IDisposable
     public void The_chosen_steering_mode_stands_out()
     {
         game.Click("Settings");
+        game.Click("Settings Tab 1");
         Assert.Equal(OptionHighlight.Chosen, E.Find("Steering Mode 0")!.GetComponent<Image>()!.Color);
         game.Click("Steering Mode 1");
         Assert.Equal(1, E.FindFirst<MobileVehicleInput>()!.DirectionMode);

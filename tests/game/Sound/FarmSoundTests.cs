@@ -98,20 +98,19 @@ public class FarmSoundTests : IDisposable
         Assert.True(music.musicSource!.IsPlaying);
         Assert.Same(GameSounds.Tune, music.musicSource.Clip);
         Assert.Equal(AudioGroup.Music, music.musicSource.Group);
-        Assert.Same(SoundIcons.MusicOn, music.toggleButton!.GetComponent<Image>()!.Texture);
 
         game.Click("Settings");
-        game.Click("Sound Settings");
-        game.Click("Music Switch");
+        game.Click("Settings Tab 3");
+        Assert.Equal(OptionHighlight.Chosen, E.Find("Music Toggle")!.GetComponent<Image>()!.Color);
+        game.Click("Music Toggle");
         Assert.False(music.musicSource.IsPlaying);
-        Assert.Same(SoundIcons.MusicOff, music.toggleButton.GetComponent<Image>()!.Texture);
+        Assert.NotEqual(OptionHighlight.Chosen, E.Find("Music Toggle")!.GetComponent<Image>()!.Color);
 
         game.Restart();
         game.Step(5);
         var again = E.GetService<FarmSound.Parts>()!.Music;
         Assert.False(again.isMusicEnabled);
         Assert.False(again.musicSource!.IsPlaying);
-        Assert.Same(SoundIcons.MusicOff, again.toggleButton!.GetComponent<Image>()!.Texture);
         Assert.Equal(0, E.Prefs.GetInt(DisableMusic.DefaultKey, -1));
     }
 
@@ -119,7 +118,7 @@ public class FarmSoundTests : IDisposable
     public void The_three_volume_sliders_set_the_groups_and_survive_a_restart()
     {
         game.Click("Settings");
-        game.Click("Sound Settings");
+        game.Click("Settings Tab 3");
         E.Find("Master Volume")!.GetComponent<Slider>()!.Value = 0.6f;
         E.Find("Music Volume")!.GetComponent<Slider>()!.Value = 0.3f;
         E.Find("Effects Volume")!.GetComponent<Slider>()!.Value = 0.9f;
@@ -127,13 +126,13 @@ public class FarmSoundTests : IDisposable
         game.Step();
         var tune = Heard.Voices.Values.Single(v => v.Clip == GameSounds.Tune);
         Assert.Equal(0.55f * 0.6f * 0.3f, tune.Mix.Gain, 4);
-        game.Click("Close Sound Settings");
+        game.Click("Close Settings");
 
         game.Restart();
         var audio = AudioSystem.Of(E);
         Assert.Equal((0.6f, 0.3f, 0.9f), (audio.MasterVolume, audio.MusicVolume, audio.EffectsVolume));
         game.Click("Settings");
-        game.Click("Sound Settings");
+        game.Click("Settings Tab 3");
         Assert.Equal(0.3f, E.Find("Music Volume")!.GetComponent<Slider>()!.Value);
     }
 

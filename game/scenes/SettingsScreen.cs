@@ -1,0 +1,202 @@
+using System.Numerics;
+using TerraRoxa.Game.Ui;
+using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Ui;
+
+namespace TerraRoxa.Game.Scenes;
+
+/// <summary>
+/// The one settings screen of both scenes: tabs for the game, the controls, the graphics and the
+/// sound, each with its own "reset to defaults". The screen is a shell: each scene builder adds
+/// its rows to the pages, so a choice is made where the component that applies it lives. Every row
+/// stores its choice and applies it at once.
+/// </summary>
+public static class SettingsScreen
+{
+    public const int GameTab = 0, ControlsTab = 1, GraphicsTab = 2, SoundTab = 3;
+
+    static readonly Color Back = new(0.06f, 0.08f, 0.06f, 0.97f);
+    static readonly Color Accent = Color.FromRgb(196, 92, 52);
+    static readonly Color Light = Color.White;
+
+    /// <summary>Page size in canvas units; rows are placed from its top, in two columns of <see cref="ColumnWidth"/>.</summary>
+    public static readonly Vector2 PageSize = new(1640, 740);
+    public const float ColumnWidth = 780f;
+    public const float LeftColumn = -410f, RightColumn = 410f;
+
+    /// <summary>What the screen is made of, for the builders that fill it and for tests.</summary>
+    public sealed class Parts
+    {
+        public required SceneObject Screen { get; init; }
+        public required Image[] Pages { get; init; }
+        public required MenuManager Tabs { get; init; }
+        public required SceneTexts Texts { get; init; }
+
+        /// <summary>Per tab, what "reset to defaults" runs.</summary>
+        public List<Action>[] Resets { get; } = [new(), new(), new(), new()];
+
+        public bool IsOpen => Screen.Exists() && Screen.ActiveSelf;
+
+        public int OpenTab => Tabs.OpenIndex;
+
+        /// <summary>Runs when the screen closes (the preferences reach the disk there).</summary>
+        public event Action? Closed;
+
+        public void Open(int tab = -1)
+        {
+            Screen.SetActive(true);
+            Tabs.OpenMenu(tab >= 0 ? tab : Math.Max(0, Tabs.OpenIndex));
+        }
+
+        public void Close()
+        {
+            if (!IsOpen) return;
+            Screen.SetActive(false);
+            Closed?.Invoke();
+        }
+
+        public void Toggle()
+        {
+            if (IsOpen) Close(); else Open();
+        }
+
+        /// <summary>Puts every choice of the open tab back to its default.</summary>
+        public void ResetOpenTab()
+        {
+            int tab = Tabs.OpenIndex;
+            if (tab < 0 || tab >= Resets.Length) return;
+            foreach (var reset in Resets[tab]) reset();
+        }
+    }
+
+    /// <summary>The scene's settings screen, made on first use.</summary>
+    public static Parts Of(Engine engine) => engine.GetService<Parts>() is { } parts && parts.Screen.Exists() ? parts : Build(engine);
+
+    static Parts Build(Engine engine)
+    {
+        var texts = new SceneTexts(engine);
+        // Over the pause menu, which opens it.
+        var canvas = UiKit.Canvas(engine, "Settings Canvas", sortOrder: 25);
+        var screen = UiKit.Panel(canvas, "Settings Screen", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.45f));
+        var panel = UiKit.Panel(screen, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(1720, 1010), Back);
+        texts.Bind("settings.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -22), new Vector2(800, 64), TextAlignment.Center, Light));
+
+        string[] names = ["settings.tab.game", "settings.tab.controls", "settings.tab.graphics", "settings.tab.sound"];
+        var pages = new Image[names.Length];
+        var tabs = new Button[names.Length];
+        var labels = new Graphic[names.Length];
+        var manager = engine.CreateObject("Settings Tabs").Add(new MenuManager
+        {
+            activeColor = Accent,
+            inactiveColor = UiKit.ButtonColor,
+            activeColor1 = Light,
+            inactiveColor1 = UiKit.ButtonTextColor,
+        });
+        for (int i = 0; i < names.Length; i++)
+        {
+            int index = i;
+            pages[i] = UiKit.Panel(panel, "Settings Page " + i, Anchor.Top, new Vector2(0, -190), PageSize, Color.Clear);
+            tabs[i] = texts.Bind(names[i], UiKit.Button(panel, "", Anchor.Top, new Vector2(-480 + i * 320, -100), new Vector2(300, 70),
+                () => manager.OpenMenu(index), fontSize: 32)).Named("Settings Tab " + i);
+            labels[i] = tabs[i].Object.GetComponentInChildren<TextLabel>()!;
+        }
+        manager.menus = Array.ConvertAll(pages, p => p.Object);
+        manager.buttons = tabs;
+        manager.icons = labels;
+
+        var parts = new Parts { Screen = screen.Object, Pages = pages, Tabs = manager, Texts = texts };
+        texts.Bind("settings.reset", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(-200, 28), new Vector2(360, 70), parts.ResetOpenTab,
+            fontSize: 30)).Named("Reset Settings");
+        texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(200, 28), new Vector2(360, 70), parts.Close,
+            fontSize: 32, color: Accent, textColor: Light)).Named("Close Settings");
+        // The choices are kept in memory as they move; the disk gets them when the screen closes.
+        parts.Closed += () => engine.Prefs.Flush();
+        manager.OpenMenu(GameTab);
+        screen.Object.SetActive(false);
+        engine.SetService(parts);
+        return parts;
+    }
+
+    /// <summary>Translates the labels the builders bound through <see cref="Parts.Texts"/>; call once every builder has added its rows.</summary>
+    public static void FinishTexts(Engine engine)
+    {
+        if (engine.GetService<Parts>() is { } parts && parts.Screen.Exists()) parts.Texts.Group(engine, "Settings Texts");
+    }
+
+    /// <summary>The game tab's language row, in both scenes.</summary>
+    public static void Language(Engine engine)
+    {
+        var parts = Of(engine);
+        var page = parts.Pages[GameTab];
+        Heading(page, parts.Texts, "settings.language", LeftColumn, -10);
+        Choice(engine, page, parts.Texts, "Language", LeftColumn, -66, ["Português", "English", "Español"], () => (int)IdiomaGlobal.IdiomaAtual,
+            i => engine.FindFirst<IdiomaGlobal>()?.SelecionarIdioma(i), fontSize: 28);
+    }
+
+    /// <summary>The game tab's autosave row; the buttons are named by their minutes ("Autosave 0" is off).</summary>
+    public static Button[] Autosave(Engine engine, Func<int> minutes, Action<int> choose)
+    {
+        var parts = Of(engine);
+        var page = parts.Pages[GameTab];
+        Heading(page, parts.Texts, "autosave.label", LeftColumn, -170);
+        var choices = TerraRoxa.Game.State.AutoSave.Choices;
+        var buttons = Choice(engine, page, parts.Texts, "Autosave Choice", LeftColumn, -226,
+            Array.ConvertAll(choices, m => m == 0 ? "autosave.off" : m + " min"), () => Array.IndexOf(choices, minutes()), i => choose(choices[i]));
+        for (int i = 0; i < buttons.Length; i++) buttons[i].Named("Autosave " + choices[i]);
+        parts.Resets[GameTab].Add(() => choose(TerraRoxa.Game.State.AutoSave.DefaultMinutes));
+        return buttons;
+    }
+
+    // Row builders, shared by the scenes' pages. Y is measured from the page's top; X is a column's centre.
+
+    public static TextLabel Heading(Image page, SceneTexts texts, string text, float x, float y) =>
+        texts.Bind(text, UiKit.Label(page, "", 30, Anchor.Top, new Vector2(x, y), new Vector2(ColumnWidth, 46), TextAlignment.Left, Light));
+
+    /// <summary>A row of option buttons; the chosen one is filled with the accent colour.</summary>
+    public static Button[] Choice(Engine engine, Image page, SceneTexts texts, string name, float x, float y, string[] options,
+        Func<int> chosen, Action<int> choose, float fontSize = 26f)
+    {
+        int n = options.Length;
+        float gap = 10f, width = (ColumnWidth - gap * (n - 1)) / n;
+        var buttons = new Button[n];
+        for (int i = 0; i < n; i++)
+        {
+            int option = i;
+            var button = UiKit.Button(page, options[i].Contains('.') ? "" : options[i], Anchor.Top,
+                new Vector2(x - ColumnWidth / 2 + width / 2 + i * (width + gap), y), new Vector2(width, 64), () => choose(option), fontSize: fontSize)
+                .Named(name + " " + i);
+            if (options[i].Contains('.')) texts.Bind(options[i], button);
+            buttons[i] = button;
+        }
+        engine.CreateObject(name + " Highlight").Add(new OptionHighlight { options = buttons, chosen = chosen });
+        return buttons;
+    }
+
+    /// <summary>
+    /// A heading with the value on its right and a slider under it. With <paramref name="show"/> the row
+    /// writes the value itself; without, the component it is handed to does.
+    /// </summary>
+    public static (Slider Slider, TextLabel Value) SliderRow(Image page, SceneTexts texts, string text, string name, float x, float y,
+        float min, float max, float value, Action<float>? set, Func<float, string>? show = null, bool wholeNumbers = false)
+    {
+        Heading(page, texts, text, x, y);
+        var shown = UiKit.Label(page, show?.Invoke(value) ?? "", 30, Anchor.Top, new Vector2(x + ColumnWidth / 2 - 90, y), new Vector2(180, 46),
+            TextAlignment.Right, Light).Named(name + " Value");
+        var slider = UiKit.Slider(page, min, max, value, Anchor.Top, new Vector2(x, y - 50), new Vector2(ColumnWidth - 20, 44), wholeNumbers: wholeNumbers)
+            .Named(name);
+        slider.ValueChanged.AddListener(v =>
+        {
+            set?.Invoke(v);
+            if (show is not null) shown.Text = show(v);
+        });
+        return (slider, shown);
+    }
+
+    /// <summary>A wide button in a column, for a switch or an action.</summary>
+    public static Button Wide(Image page, SceneTexts texts, string text, string name, float x, float y, Action? onClick, float fontSize = 28f)
+    {
+        var button = UiKit.Button(page, "", Anchor.Top, new Vector2(x, y), new Vector2(ColumnWidth - 20, 66), onClick, fontSize: fontSize).Named(name);
+        if (text.Length > 0) texts.Bind(text, button);
+        return button;
+    }
+}
