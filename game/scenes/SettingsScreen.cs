@@ -20,7 +20,7 @@ public static class SettingsScreen
     static readonly Color Light = Color.White;
 
     /// <summary>Page size in canvas units; rows are placed from its top, in two columns of <see cref="ColumnWidth"/>.</summary>
-    public static readonly Vector2 PageSize = new(1640, 740);
+    public static readonly Vector2 PageSize = new(1640, 660);
     public const float ColumnWidth = 780f;
     public const float LeftColumn = -410f, RightColumn = 410f;
 
@@ -78,7 +78,8 @@ public static class SettingsScreen
         // Over the pause menu, which opens it.
         var canvas = UiKit.Canvas(engine, "Settings Canvas", sortOrder: 25);
         var screen = UiKit.Panel(canvas, "Settings Screen", Anchor.StretchAll, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.45f));
-        var panel = UiKit.Panel(screen, "Settings Panel", Anchor.Center, Vector2.Zero, new Vector2(1720, 1010), Back);
+        // Clear of the advert banner at the top of the screen.
+        var panel = UiKit.Panel(screen, "Settings Panel", Anchor.Center, new Vector2(0, -45), new Vector2(1720, 950), Back);
         texts.Bind("settings.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -22), new Vector2(800, 64), TextAlignment.Center, Light));
 
         string[] names = ["settings.tab.game", "settings.tab.controls", "settings.tab.graphics", "settings.tab.sound"];
