@@ -9,7 +9,8 @@ namespace TerraRoxa.Platform.Ui;
 /// ascending <see cref="SortOrder"/> (ties in creation order), so a higher order is on top and
 /// gets the pointer first; within one, later siblings draw over earlier ones. Disabling it hides
 /// everything under it. A canvas under another canvas is an ordinary element of that one whose
-/// switch hides its subtree; its sort order is not used.
+/// switch hides its subtree; its sort order is not used. The player's <see cref="UiSystem.UiScale"/>
+/// multiplies the scale factor unless <see cref="FollowsUiScale"/> is off.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -32,10 +33,13 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>Whether the player's UI scale applies; off for a canvas that must match something outside the UI pixel for pixel.</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
     /// <summary>Breaks sort-order ties: earlier canvases draw first.</summary>
     internal long Order { get; } = Interlocked.Increment(ref nextOrder);
 
-    /// <summary>Screen pixels per canvas unit for the current screen size.</summary>
+    /// <summary>Screen pixels per canvas unit for the current screen size and UI scale.</summary>
     public float ScaleFactor
     {
         get
@@ -44,7 +48,8 @@ public sealed class Canvas : Component
             float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
             // Blending in log space keeps a doubled width and a halved height neutral at 0.5.
             float logW = MathF.Log2(w / reference.X), logH = MathF.Log2(h / reference.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * match);
+            float fit = MathF.Pow(2f, logW + (logH - logW) * match);
+            return FollowsUiScale ? fit * UiSystem.Of(Engine).UiScale : fit;
         }
     }
 

@@ -10,8 +10,9 @@ namespace TerraRoxa.Platform.Ui;
 /// The anchors pick points of the parent rect; the size delta is added to the distance between
 /// them, so with both anchors on one point it is the plain size and with stretched anchors a
 /// margin (negative shrinks). The anchored position moves the pivot from its anchor point; the
-/// scale shrinks or grows the element and its children about the pivot. Objects without one
-/// between UI objects take their parent's rect as is.
+/// scale shrinks or grows the element and its children about the pivot. With <see cref="FitInside"/>
+/// an element bigger than its parent is shrunk about its pivot to fit, and one sticking out is
+/// moved back in. Objects without one between UI objects take their parent's rect as is.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -23,6 +24,13 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
     public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>
+    /// Keeps the element inside its parent: when bigger (after its scale) it is shrunk uniformly about
+    /// its pivot until it fits, and when it sticks out it is moved back in. Its children and its
+    /// pointer area follow. For big panels that must still fit a small window at a large UI scale.
+    /// </summary>
+    public bool FitInside { get; set; }
 
     /// <summary>The rect in its own (unscaled) units, in its parent's coordinates.</summary>
     public Rect LocalRect => ComputeSpace(out _).Local;

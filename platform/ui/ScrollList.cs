@@ -91,6 +91,22 @@ public sealed class ScrollList : Component, IDragHandler, IScrollHandler
         content.SizeDelta = new Vector2(0f, ContentHeight);
     }
 
+    /// <summary>Scrolls just enough for an element inside the content to be wholly in view (its top, when taller than the viewport).</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var rt = GetComponent<RectTransform>();
+        if (rt is null || !item.Transform.IsChildOf(rt.Transform)) return;
+        Arrange();
+        var view = rt.ScreenRect;
+        var r = item.ScreenRect;
+        float screenPerUnit = view.Height / MathF.Max(1e-5f, rt.Size.Y);
+        if (!float.IsFinite(screenPerUnit) || screenPerUnit <= 0f) return;
+        // Screen Y grows downwards: an item below the viewport needs a bigger offset.
+        if (r.Y < view.Y || r.Height > view.Height) ScrollOffset = offset - (view.Y - r.Y) / screenPerUnit;
+        else if (r.YMax > view.YMax) ScrollOffset = offset + (r.YMax - view.YMax) / screenPerUnit;
+    }
+
     public void OnDrag(PointerEvent e)
     {
         var rt = GetComponent<RectTransform>();

@@ -4,7 +4,7 @@ namespace TerraRoxa.Platform.Ui;
 
 /// <summary>
 /// The part that buttons and sliders share: an interactable switch and a target image tinted for
-/// the normal, highlighted (pointer over), pressed and disabled states.
+/// the normal, highlighted (pointer over, or focused by the keys), pressed and disabled states.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -24,6 +24,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPressed { get; private set; }
 
     public bool IsHovered { get; private set; }
+
+    /// <summary>Chosen by <see cref="UiNavigation"/>: the keys and the gamepad act on it.</summary>
+    public bool IsFocused { get; internal set; }
+
+    // Focused while the focus frame shows; a mouse user's hidden focus leaves the tint alone.
+    internal bool FocusShown { get; set; }
 
     /// <summary>Its own switch and every opacity group above it allow interaction.</summary>
     public bool IsInteractable => Interactable && OpacityGroup.AllowsInteraction(Object);
@@ -45,6 +51,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         IsPressed = false;
         IsHovered = false;
+        if (IsFocused) UiNavigation.Of(Engine).Focus(null);
         ApplyTint();
     }
 
@@ -55,7 +62,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         var t = Tints;
         image.Tint = !IsInteractable ? t.Disabled
             : IsPressed && IsHovered ? t.Pressed
-            : IsHovered || IsPressed ? t.Highlighted
+            : IsHovered || IsPressed || FocusShown ? t.Highlighted
             : t.Normal;
     }
 }

@@ -37,8 +37,31 @@ internal readonly struct UiSpace(Rect local, Vector2 scale, Vector2 offset)
         var min = pivot - childSize * rt.Pivot;
         // The child's own coordinates are the parent's, scaled about the child's pivot.
         var s = rt.Scale;
+        if (rt.FitInside) Fit(childSize, ref s, ref pivot, ref min);
         return new UiSpace(new Rect(min.X, min.Y, childSize.X, childSize.Y), Scale * s, Offset + Scale * (pivot - s * pivot));
     }
+
+    // Shrinks the scale until the scaled rect fits this rect, then moves the pivot (and the rect
+    // with it) so the scaled rect lies inside.
+    void Fit(Vector2 size, ref Vector2 s, ref Vector2 pivot, ref Vector2 min)
+    {
+        var room = Local;
+        float w = MathF.Abs(size.X * s.X), h = MathF.Abs(size.Y * s.Y);
+        float f = 1f;
+        if (room.Width > 0f && w > room.Width) f = room.Width / w;
+        if (room.Height > 0f && h > room.Height) f = MathF.Min(f, room.Height / h);
+        s *= f;
+        var a = pivot + s * (min - pivot);
+        var b = pivot + s * (min + size - pivot);
+        var lo = Vector2.Min(a, b);
+        var hi = Vector2.Max(a, b);
+        var shift = new Vector2(Push(lo.X, hi.X, room.X, room.XMax), Push(lo.Y, hi.Y, room.Y, room.YMax));
+        pivot += shift;
+        min += shift;
+    }
+
+    static float Push(float lo, float hi, float roomLo, float roomHi) =>
+        lo < roomLo ? roomLo - lo : hi > roomHi ? MathF.Max(roomLo - lo, roomHi - hi) : 0f;
 }
 
 /// <summary>How a canvas maps its units to screen pixels: a uniform scale and a flip of Y.</summary>

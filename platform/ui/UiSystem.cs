@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TerraRoxa.Platform.Core;
 
@@ -6,24 +7,53 @@ namespace TerraRoxa.Platform.Ui;
 /// <summary>
 /// The UI of one engine: the live canvases, the layout walk over their trees, and the draw list
 /// the window host draws each frame. Created with the first canvas; it also starts the
-/// <see cref="PointerEventSystem"/>.
+/// <see cref="PointerEventSystem"/> and then <see cref="UiNavigation"/>, which runs after it.
 /// </summary>
 public sealed class UiSystem
 {
+    public const float MinUiScale = 0.75f;
+    public const float MaxUiScale = 1.5f;
+
     readonly Engine engine;
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> sorted = new();
     readonly UiDrawList drawList = new();
+    float uiScale = 1f;
+    bool warnedScale;
 
     UiSystem(Engine engine)
     {
         this.engine = engine;
         Pointer = PointerEventSystem.Of(engine);
+        Navigation = UiNavigation.Of(engine);
     }
 
     public static UiSystem Of(Engine engine) => engine.GetOrAddService(static e => new UiSystem(e));
 
     public PointerEventSystem Pointer { get; }
+
+    public UiNavigation Navigation { get; }
+
+    /// <summary>
+    /// The player's UI size, <see cref="MinUiScale"/> to <see cref="MaxUiScale"/> (1 by default):
+    /// it multiplies the scale factor of every canvas that follows it, so at 1.5 everything is half
+    /// as big again and anchored elements keep to their edges. Other values are brought into range
+    /// (1 for a non-number), with one warning.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(value, MinUiScale, MaxUiScale);
+            if (v != value && !warnedScale)
+            {
+                warnedScale = true;
+                engine.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"UI scale {value} is outside {MinUiScale}-{MaxUiScale}; using {v}."));
+            }
+            uiScale = v;
+        }
+    }
 
     /// <summary>Enabled canvases on active objects, root and nested, in the order they came alive.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -40,6 +70,7 @@ public sealed class UiSystem
     {
         drawList.Clear(engine.Screen.Width, engine.Screen.Height);
         foreach (var c in SortedRoots()) Walk(c, drawList, null);
+        Navigation.DrawFocusFrame(drawList);
         return drawList;
     }
 
