@@ -80,7 +80,7 @@ public static class FarmHud
         engine.SetService(rows);
         texts.Bind("settings.close", UiKit.Button(list, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => list.Object.SetActive(false),
             fontSize: 30, color: Accent, textColor: Light)).Named("Close Fields");
-        list.Object.SetActive(false);
+        Dialog(list);
         texts.Bind("farm.fields", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -295), new Vector2(260, 70),
             () => list.Object.SetActive(!list.Object.ActiveSelf), fontSize: 34)).Named("Fields");
 
@@ -92,7 +92,7 @@ public static class FarmHud
         texts.Bind("fields.nomoney", UiKit.Label(noMoney, "", 38, Anchor.Top, new Vector2(0, -60), new Vector2(600, 100), TextAlignment.Center, Light));
         texts.Bind("dialog.close", UiKit.Button(noMoney, "", Anchor.Bottom, new Vector2(0, 30), new Vector2(280, 76), () => noMoney.Object.SetActive(false),
             fontSize: 32)).Named("Close No Money");
-        noMoney.Object.SetActive(false);
+        Dialog(noMoney);
 
         var grew = UiKit.Canvas(engine, "Crops Grew", sortOrder: 12);
         var grewPanel = UiKit.Panel(grew, "Crops Grew Notice", Anchor.Top, new Vector2(0, -300), new Vector2(700, 90), new Color(0.12f, 0.36f, 0.12f, 0.9f));
@@ -117,7 +117,7 @@ public static class FarmHud
         }, fontSize: 34, color: Accent, textColor: Light)).Named("Confirm Purchase");
         texts.Bind("dialog.cancel", UiKit.Button(confirm, "", Anchor.Bottom, new Vector2(170, 36), new Vector2(300, 84), () => confirm.Object.SetActive(false),
             fontSize: 34)).Named("Cancel Purchase");
-        confirm.Object.SetActive(false);
+        Dialog(confirm);
 
         texts.Bind("farm.grow", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -380), new Vector2(260, 70), manager.Crescer,
             fontSize: 30)).Named("Grow");
@@ -239,7 +239,7 @@ public static class FarmHud
         }, fontSize: 30, color: Accent, textColor: Light)).Named("Confirm Delete Crops");
         t.Bind("dialog.cancel", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80),
             () => confirmDelete.Object.SetActive(false), fontSize: 30)).Named("Cancel Delete Crops");
-        confirmDelete.Object.SetActive(false);
+        Dialog(confirmDelete);
         SettingsScreen.Wide(game, t, "settings.delete", "Delete Crops", SettingsScreen.RightColumn, -280, () => confirmDelete.Object.SetActive(true));
         screen.Closed += () => confirmDelete.Object.SetActive(false);
 
@@ -247,6 +247,14 @@ public static class FarmHud
 
         texts.Bind("farm.settings", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -210), new Vector2(260, 70),
             screen.Toggle, fontSize: 34)).Named("Settings");
+    }
+
+    /// <summary>Makes a hidden panel a dialog the keys and the gamepad drive; Esc (or East) closes it.</summary>
+    public static void Dialog(Image panel)
+    {
+        var scope = panel.Object.Add(new FocusScope());
+        scope.OnBack.AddListener(() => panel.Object.SetActive(false));
+        panel.Object.SetActive(false);
     }
 
     /// <summary>Where row <paramref name="row"/> of the pause menu's buttons sits from the box's top: resume, settings, finances, guide, main menu, quit.</summary>
@@ -270,5 +278,7 @@ public static class FarmHud
         texts.Bind("pause.quit", UiKit.Button(box, "", Anchor.Top, PauseRow(5), PauseButtonSize, pause.Sair, fontSize: 38))
             .Named("Quit");
         pause.panel = pausePanel.Object;
+        var scope = pausePanel.Object.Add(new FocusScope());
+        scope.OnBack.AddListener(pause.Continuar);
     }
 }

@@ -91,7 +91,8 @@ public static class FarmSound
         var screen = SettingsScreen.Of(engine);
         var page = screen.Pages[SettingsScreen.SoundTab];
         var texts = screen.Texts;
-        const float x = SettingsScreen.LeftColumn;
+        // One column in the middle: Down from any tab goes into it.
+        const float x = 0f;
 
         // A switch like the other tabs' ones: filled while the music plays. The HUD's and the menu's icons stay as they are.
         var toggle = SettingsScreen.Wide(page, texts, "sound.music", "Music Toggle", x, -20, music.ToggleMusic);

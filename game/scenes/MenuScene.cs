@@ -35,6 +35,8 @@ public static class MenuScene
         var loader = MenuPages.Loader(menuObj, FarmScene.Name);
         var texts = new SceneTexts(engine);
         var canvas = UiKit.Canvas(engine, "Menu Canvas");
+        // The whole menu is driven by keys and the gamepad; Play is where the focus starts.
+        var scope = canvas.Object.Add(new FocusScope());
 
         var box = UiKit.Panel(canvas, "Menu Panel", Anchor.Left, new Vector2(140, 0), new Vector2(640, 820), Panel);
         box.Object.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
@@ -45,6 +47,7 @@ public static class MenuScene
 
         texts.Bind("menu.play", UiKit.Button(box, "", Anchor.Top, new Vector2(0, -320), new Vector2(460, 100),
             loader.Load, fontSize: 52, color: Accent, textColor: Color.White)).Named("Play");
+        scope.FirstFocus = box.Transform.Find("Play")?.Object.GetComponent<Button>();
 
         texts.Bind("menu.language", UiKit.Label(box, "", 30, Anchor.Top, new Vector2(0, -430), new Vector2(460, 44), TextAlignment.Center,
             Color.FromRgb(230, 220, 190))).Named("Language Label");

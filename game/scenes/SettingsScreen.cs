@@ -42,8 +42,17 @@ public static class SettingsScreen
         /// <summary>Runs when the screen closes (the preferences reach the disk there).</summary>
         public event Action? Closed;
 
+        float scaleBefore = 1f;
+
+        /// <summary>Opens the screen on a tab (the last one open when not given); the world stands still behind it.</summary>
         public void Open(int tab = -1)
         {
+            if (!IsOpen)
+            {
+                var time = Screen.Engine.Time;
+                scaleBefore = time.Scale;
+                time.Scale = 0f;
+            }
             Screen.SetActive(true);
             Tabs.OpenMenu(tab >= 0 ? tab : Math.Max(0, Tabs.OpenIndex));
         }
@@ -52,6 +61,8 @@ public static class SettingsScreen
         {
             if (!IsOpen) return;
             Screen.SetActive(false);
+            // Back to a running farm, or to the pause menu that opened it.
+            Screen.Engine.Time.Scale = scaleBefore;
             Closed?.Invoke();
         }
 
@@ -106,6 +117,9 @@ public static class SettingsScreen
         manager.icons = labels;
 
         var parts = new Parts { Screen = screen.Object, Pages = pages, Tabs = manager, Texts = texts };
+        // Keys and the gamepad drive it; Esc closes the topmost dialog on it, then the screen.
+        var scope = screen.Object.Add(new FocusScope { FirstFocus = tabs[0] });
+        scope.OnBack.AddListener(parts.Close);
         texts.Bind("settings.reset", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(-200, 28), new Vector2(360, 70), parts.ResetOpenTab,
             fontSize: 30)).Named("Reset Settings");
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(200, 28), new Vector2(360, 70), parts.Close,

@@ -1,6 +1,7 @@
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Services;
+using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Ui;
 
@@ -24,8 +25,9 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        // Esc that closes the file picker is the picker's, not a pause.
-        if (Input.GetKeyDown(Key.Escape) && !FilePicker.Of(Engine).HoldsKeys) Pausar();
+        // Esc that closes the file picker, a menu on top or a key being chosen is theirs, not a pause.
+        var menus = UiNavigation.Of(Engine);
+        if (Input.GetKeyDown(Key.Escape) && !FilePicker.Of(Engine).HoldsKeys && !menus.BackUsedThisFrame && !menus.KeysTakenNow) Pausar();
         // The menu can come back from a panel that ran the world (the time speed panel): it holds the world again.
         else if (IsPaused && Time.Scale != 0f) Time.Scale = 0f;
     }

@@ -66,6 +66,12 @@ public sealed class UiNavigation
     /// <summary>Esc or gamepad East ran a menu's back action this frame; components reading Esc themselves skip it.</summary>
     public bool BackUsedThisFrame { get; private set; }
 
+    /// <summary>Each says whether another part of the game reads the keys now (a key being chosen for an action); while one does, menus neither move nor go back.</summary>
+    public List<Func<bool>> KeysTaken { get; } = new();
+
+    /// <summary>True while one of <see cref="KeysTaken"/> says so; a component that reads Esc itself asks this too.</summary>
+    public bool KeysTakenNow => Taken();
+
     /// <summary>The menu the keys drive now: the top focus scope on screen, or null.</summary>
     public FocusScope? ActiveScope => FindActiveScope();
 
@@ -106,6 +112,12 @@ public sealed class UiNavigation
             return;
         }
         if (focused is not null && !Holds(scope, focused)) Focus(null);
+        if (Taken())
+        {
+            held = direction;
+            repeatIn = float.PositiveInfinity;
+            return;
+        }
 
         var step = Repeat(direction);
         var command =
@@ -115,6 +127,13 @@ public sealed class UiNavigation
             : input.GetKeyDown(Key.Tab) ? (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? Command.Previous : Command.Next)
             : step;
         if (command != Command.None) Execute(scope, command);
+    }
+
+    bool Taken()
+    {
+        foreach (var taken in KeysTaken)
+            if (taken()) return true;
+        return false;
     }
 
     static bool MouseUsed(InputState input) =>
