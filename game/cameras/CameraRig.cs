@@ -7,7 +7,7 @@ using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Cameras;
 
-/// <summary>The ways of looking at the farm, cycled with C or the camera button.</summary>
+/// <summary>The ways of looking at the farm, cycled with the camera action (C) or the camera button.</summary>
 public enum CameraMode { Orbit, FirstPerson, Free, Fly }
 
 /// <summary>
@@ -18,9 +18,6 @@ public enum CameraMode { Orbit, FirstPerson, Free, Fly }
 /// </summary>
 public sealed class CameraRig : Component
 {
-    public const Key ResetKey = Key.V;
-    public const Key NextKey = Key.C;
-
     /// <summary>Compass pitch of the driving view, degrees looking down.</summary>
     public float drivingPitch = 16f;
     /// <summary>How fast the view swings round behind a turning vehicle (fraction a second).</summary>
@@ -53,8 +50,8 @@ public sealed class CameraRig : Component
     protected override void OnCreated()
     {
         var keys = KeyBindings.Of(Engine);
-        keys.Bind(this, "C", "keys.camera");
-        keys.Bind(this, "V", "keys.camerareset");
+        keys.Bind(this, InputActions.Camera);
+        keys.Bind(this, InputActions.CameraReset);
         keys.Bind(this, "Mouse wheel", "keys.zoom");
     }
 
@@ -162,8 +159,8 @@ public sealed class CameraRig : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(NextKey)) NextMode();
-        if (Input.GetKeyDown(ResetKey)) ResetView();
+        if (Input.GetActionDown(InputActions.Camera)) NextMode();
+        if (Input.GetActionDown(InputActions.CameraReset)) ResetView();
     }
 
     protected override void OnAfterFrame()

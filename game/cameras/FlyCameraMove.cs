@@ -4,7 +4,8 @@ using TerraRoxa.Platform.Input;
 
 namespace TerraRoxa.Game.Cameras;
 
-/// <summary>The desktop fly camera: mouse to look, movement axes to fly, Q and E to climb and sink, F to switch it off.</summary>
+/// <summary>The desktop fly camera: mouse to look, movement axes to fly, its climb and sink actions (Q and E),
+/// faster and slower (Shift, Ctrl), and its pause action (F) to hold it still.</summary>
 public sealed class FlyCameraMove : Component
 {
     public float cameraSensitivity = 90f;
@@ -20,8 +21,8 @@ public sealed class FlyCameraMove : Component
     protected override void OnCreated()
     {
         var keys = KeyBindings.Of(Engine);
-        keys.Bind(this, "Q / E", "keys.fly.climb");
-        keys.Bind(this, "F", "keys.fly.pause");
+        keys.BindGroup(this, "keys.fly.climb", " / ", InputActions.FlyUp, InputActions.FlyDown);
+        keys.Bind(this, InputActions.FlyPause);
     }
 
     protected override void OnFirstActive()
@@ -32,7 +33,7 @@ public sealed class FlyCameraMove : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.F)) isActive = !isActive;
+        if (Input.GetActionDown(InputActions.FlyPause)) isActive = !isActive;
         if (!isActive) return;
 
         rotationX += Input.GetAxis("Mouse X") * cameraSensitivity * Time.Delta;
@@ -43,14 +44,14 @@ public sealed class FlyCameraMove : Component
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, rotationY * MathF.PI / 180f);
 
         float factor = 1f;
-        if (Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift)) factor = fastMoveFactor;
-        else if (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)) factor = slowMoveFactor;
+        if (Input.GetAction(InputActions.FlyFast)) factor = fastMoveFactor;
+        else if (Input.GetAction(InputActions.FlySlow)) factor = slowMoveFactor;
 
         var p = Transform.Position;
         p += Transform.Forward * normalMoveSpeed * factor * Input.GetAxis("Vertical") * Time.Delta;
         p += Transform.Right * normalMoveSpeed * factor * Input.GetAxis("Horizontal") * Time.Delta;
-        if (Input.GetKey(Key.Q)) p += Transform.Up * climbSpeed * Time.Delta;
-        if (Input.GetKey(Key.E)) p -= Transform.Up * climbSpeed * Time.Delta;
+        if (Input.GetAction(InputActions.FlyUp)) p += Transform.Up * climbSpeed * Time.Delta;
+        if (Input.GetAction(InputActions.FlyDown)) p -= Transform.Up * climbSpeed * Time.Delta;
         Transform.Position = p;
     }
 }

@@ -5,7 +5,7 @@ using TerraRoxa.Platform.Ui;
 namespace TerraRoxa.Game.Cameras;
 
 /// <summary>
-/// The free camera's four arrows on screen and on the keyboard (arrows or WASD): each press and
+/// The free camera's four arrows on screen and its four move actions (arrows or WASD): each press and
 /// release reaches the camera as its own button events. The arrows show only while the free camera is on.
 /// </summary>
 public sealed class FreeCameraControls : Component
@@ -16,10 +16,10 @@ public sealed class FreeCameraControls : Component
     public SceneObject? arrowPanel;
 
     static readonly string[] Directions = { "Up", "Down", "Left", "Right" };
-    static readonly Key[][] Keys = { new[] { Key.Up, Key.W }, new[] { Key.Down, Key.S }, new[] { Key.Left, Key.A }, new[] { Key.Right, Key.D } };
+    static readonly string[] Moves = { InputActions.FreeForward, InputActions.FreeBack, InputActions.FreeLeft, InputActions.FreeRight };
     readonly bool[] held = new bool[4];
 
-    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "↑ ↓ ← →", "keys.free.move");
+    protected override void OnCreated() => KeyBindings.Of(Engine).BindGroup(this, "keys.free.move", " ", Moves);
 
     protected override void OnFrame()
     {
@@ -27,7 +27,7 @@ public sealed class FreeCameraControls : Component
         if (arrowPanel is not null && arrowPanel.ActiveSelf != on) arrowPanel.SetActive(on);
         for (int i = 0; i < 4; i++)
         {
-            bool now = on && (Pressed(arrows[i]) || Input.GetKey(Keys[i][0]) || Input.GetKey(Keys[i][1]));
+            bool now = on && (Pressed(arrows[i]) || Input.GetAction(Moves[i]));
             if (now == held[i]) continue;
             held[i] = now;
             if (!freeCamera.Exists()) continue;

@@ -85,7 +85,7 @@ public sealed class SellCows : Component, ITriggerEnter
 
     float Price => pontoDeVenda.Exists() ? pontoDeVenda!.valorAtualBoiGordo : 0f;
 
-    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "F", "keys.feed");
+    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, InputActions.Feed);
 
     protected override void OnFirstActive()
     {
@@ -99,7 +99,7 @@ public sealed class SellCows : Component, ITriggerEnter
 
     void StoreOnQuit() => SaveCowsData();
 
-    protected override void OnFrame() => HerdStep(Time.Delta, Input.GetKeyDown(Key.F) && (feedKeyAllowed is null || feedKeyAllowed()));
+    protected override void OnFrame() => HerdStep(Time.Delta, Input.GetActionDown(InputActions.Feed) && (feedKeyAllowed is null || feedKeyAllowed()));
 
     /// <summary>One frame of the herd: hunger, weight and health, eating, the food label, the no-cows panel, the F key and the fed cows' gain.</summary>
     public void HerdStep(float dt, bool feedKey)

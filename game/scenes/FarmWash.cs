@@ -56,7 +56,7 @@ public static class FarmWash
         wash.Add(new CarWashTrigger { cleanButton = button, panelCarWash = panel.Object, fadePanel = fade.Object });
 
         var cleaner = player.CreateChild("Cleaner", new Vector3(0, 0.9f, -0.2f));
-        cleaner.Add(new RaycastCleaner { cleanKey = CleanKey, rayDistance = 5f });
+        cleaner.Add(new RaycastCleaner { rayDistance = 5f });
     }
 
     /// <summary>Trigger volumes tagged <see cref="VehicleBuilder.DirtyAreaTag"/> over every field and the muddy track.</summary>

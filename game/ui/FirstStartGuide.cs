@@ -12,6 +12,7 @@ namespace TerraRoxa.Game.Ui;
 public sealed class FirstStartGuide : Component
 {
     public const string DoneKey = "GuideDone";
+    /// <summary>The guide's own fixed key (its text names it).</summary>
     public const Key ContinueKey = Key.Enter;
 
     /// <summary>One step: its text id, when it is done, and what to do as it begins (mark a place, say).</summary>
@@ -42,13 +43,14 @@ public sealed class FirstStartGuide : Component
     int current = -1;
     float checkWait;
     Idiomas shownLanguage = (Idiomas)(-1);
+    int shownKeys = -1;
 
     /// <summary>The step shown now, or −1 while the guide is closed.</summary>
     public int Current => current;
 
     public bool IsOpen => current >= 0;
 
-    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "Enter", "keys.guide");
+    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, InputActions.Guide);
 
     protected override void OnFirstActive()
     {
@@ -94,9 +96,9 @@ public sealed class FirstStartGuide : Component
     protected override void OnFrame()
     {
         if (current < 0 || steps.Count == 0) return;
-        if (current == 0 && Input.GetKeyDown(ContinueKey)) Continue();
+        if (current == 0 && Input.GetActionDown(InputActions.Guide)) Continue();
         checkWait -= Time.UnscaledDelta;
-        if (shownLanguage == IdiomaGlobal.IdiomaAtual && checkWait > 0f) return;
+        if (shownLanguage == IdiomaGlobal.IdiomaAtual && shownKeys == Input.Actions.Version && checkWait > 0f) return;
         checkWait = CheckSeconds;
         // Done steps fall away; the last step is the farewell, left to the player to close.
         while (current > 0 && current < steps.Count - 1 && steps[current].Done())
@@ -110,14 +112,16 @@ public sealed class FirstStartGuide : Component
                 Prefs.Flush();
             }
         }
-        if (shownLanguage != IdiomaGlobal.IdiomaAtual) Show();
+        if (shownLanguage != IdiomaGlobal.IdiomaAtual || shownKeys != Input.Actions.Version) Show();
     }
 
     void Show()
     {
         shownLanguage = IdiomaGlobal.IdiomaAtual;
+        shownKeys = Input.Actions.Version;
         var step = steps[current];
-        if (stepText is not null && texts is not null) stepText.Text = texts.Get(step.Text, shownLanguage);
+        // The steps name keys by action, so a rebinding shows in them.
+        if (stepText is not null && texts is not null) stepText.Text = Input.Actions.FillKeys(texts.Get(step.Text, shownLanguage));
         if (counter is not null) counter.Text = current == 0 ? "" : $"{current} / {steps.Count - 1}";
         if (pressToContinue is not null) pressToContinue.SetActive(current == 0);
         if (startButton is not null) startButton.SetActive(current == 0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TerraRoxa.Game.World;
 using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Vehicles;
 
@@ -9,7 +10,7 @@ namespace TerraRoxa.Game.Ui;
 /// <summary>
 /// The one-line hint of what to do next: near a vehicle on foot, how to get in; in a tractor with
 /// a free implement near, where its drawbar is (with a marker over it) and how far; with the
-/// engine off and the throttle pressed, how to start it.
+/// engine off and the throttle pressed, how to start it. The hints name the keys the player bound.
 /// </summary>
 public sealed class HudHints : Component
 {
@@ -31,6 +32,7 @@ public sealed class HudHints : Component
     string shownName = "";
     float shownMetres = -1f;
     Idiomas shownLanguage = (Idiomas)(-1);
+    int shownKeys = -1;
 
     /// <summary>The text id of the hint shown now, or "" for none.</summary>
     public string ShownId => shownId;
@@ -80,14 +82,16 @@ public sealed class HudHints : Component
         }
 
         ShowMarker(guide);
-        if (id == shownId && name == shownName && metres == shownMetres && IdiomaGlobal.IdiomaAtual == shownLanguage) return;
+        var keys = Input.Actions;
+        if (id == shownId && name == shownName && metres == shownMetres && IdiomaGlobal.IdiomaAtual == shownLanguage && keys.Version == shownKeys) return;
         shownId = id;
         shownName = name;
         shownMetres = metres;
         shownLanguage = IdiomaGlobal.IdiomaAtual;
+        shownKeys = keys.Version;
         if (panel is not null && panel.ActiveSelf != (id.Length > 0)) panel.SetActive(id.Length > 0);
         if (label is not null && texts is not null && id.Length > 0)
-            label.Text = string.Format(GameCulture.Current, texts.Get(id, shownLanguage), name, metres.ToString("0.0", GameCulture.Current));
+            label.Text = string.Format(GameCulture.Current, keys.FillKeys(texts.Get(id, shownLanguage)), name, metres.ToString("0.0", GameCulture.Current));
         if (hitchDistanceText is not null && metres >= 0f) hitchDistanceText.Text = metres.ToString("0.0", GameCulture.Current) + " m";
     }
 

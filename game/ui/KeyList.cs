@@ -8,8 +8,6 @@ namespace TerraRoxa.Game.Ui;
 /// <summary>F1 (or its HUD button) shows every key the farm answers to, read from the live key table, in the current language.</summary>
 public sealed class KeyList : Component
 {
-    public const Key ToggleKey = Key.F1;
-
     public SceneObject? panel;
     /// <summary>Where the rows go, top to bottom.</summary>
     public RectTransform? rows;
@@ -24,21 +22,21 @@ public sealed class KeyList : Component
     /// <summary>The lines shown the last time the list opened: keys, then what they do.</summary>
     public List<(string keys, string action)> Lines { get; } = new();
 
-    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, "F1", "keys.help");
+    protected override void OnCreated() => KeyBindings.Of(Engine).Bind(this, InputActions.Help);
 
     protected override void OnFirstActive()
     {
         panel?.SetActive(false);
         // The window's own keys, answered by the host whatever the scene; after the scene's keys.
         var keys = KeyBindings.Of(Engine);
-        keys.Bind(this, "F11", "keys.fullscreen");
-        keys.Bind(this, "F12", "keys.screenshot");
-        keys.Bind(this, "F3", "keys.stats");
+        keys.Bind(this, InputActions.FullScreen);
+        keys.Bind(this, InputActions.Screenshot);
+        keys.Bind(this, InputActions.Stats);
     }
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(ToggleKey)) Toggle();
+        if (Input.GetActionDown(InputActions.Help)) Toggle();
     }
 
     public void Toggle()

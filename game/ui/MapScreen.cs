@@ -3,12 +3,9 @@ using TerraRoxa.Platform.Input;
 
 namespace TerraRoxa.Game.Ui;
 
-/// <summary>M opens and closes the farm's map; N shows or hides the minimap (remembered across restarts).</summary>
+/// <summary>The map action (M) opens and closes the farm's map; the minimap action (N) shows or hides the minimap (remembered across restarts).</summary>
 public sealed class MapScreen : Component
 {
-    public const Key MapKey = Key.M;
-    public const Key MinimapKey = Key.N;
-
     public SceneObject? map;
     public DisableEnableObject? minimapSwitch;
     public FieldLabels? labels;
@@ -18,16 +15,16 @@ public sealed class MapScreen : Component
     protected override void OnCreated()
     {
         var keys = KeyBindings.Of(Engine);
-        keys.Bind(this, "M", "keys.map");
-        keys.Bind(this, "N", "keys.minimap");
+        keys.Bind(this, InputActions.Map);
+        keys.Bind(this, InputActions.Minimap);
     }
 
     protected override void OnFirstActive() => map?.SetActive(false);
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(MapKey)) Toggle();
-        if (Input.GetKeyDown(MinimapKey)) minimapSwitch?.ToggleObject();
+        if (Input.GetActionDown(InputActions.Map)) Toggle();
+        if (Input.GetActionDown(InputActions.Minimap)) minimapSwitch?.ToggleObject();
     }
 
     public void Toggle()

@@ -26,8 +26,9 @@ public sealed class PlayerCharacter : Component
     protected override void OnCreated()
     {
         var keys = KeyBindings.Of(Engine);
-        keys.Bind(this, "W A S D", "keys.walk");
-        keys.Bind(this, "Shift", "keys.run");
+        // Walking moves on the driving keys, through the movement axes.
+        keys.BindGroup(this, "keys.walk", " ", InputActions.DriveForward, InputActions.DriveLeft, InputActions.DriveBack, InputActions.DriveRight);
+        keys.Bind(this, InputActions.Run);
     }
 
     protected override void OnFirstActive()
@@ -60,7 +61,7 @@ public sealed class PlayerCharacter : Component
         }
         var move = forward * v + right * h;
         if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
-        bool running = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool running = Input.GetAction(InputActions.Run);
         wanted = move * (running ? runSpeed : walkSpeed);
 
         if (move.LengthSquared() > 1e-4f)

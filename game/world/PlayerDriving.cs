@@ -7,8 +7,8 @@ using TerraRoxa.Platform.Vehicles;
 namespace TerraRoxa.Game.World;
 
 /// <summary>
-/// The farmer getting in and out of vehicles (E or the on-screen button), hitching implements
-/// (H) and putting a stuck vehicle back on its wheels (R).
+/// The farmer getting in and out of vehicles (the enter action, E by default, or the on-screen
+/// button), hitching implements (H) and putting a stuck vehicle back on its wheels (R).
 /// </summary>
 public sealed class PlayerDriving : Component
 {
@@ -27,19 +27,15 @@ public sealed class PlayerDriving : Component
     /// <summary>What the cameras follow now.</summary>
     public SceneObject? Followed => Driven.Exists() ? Driven!.Object : player;
 
-    public const Key EnterKey = Key.E;
-    public const Key HitchKey = Key.H;
-    public const Key RightKey = Key.R;
-
-    /// <summary>Raised when H finds nothing within reach of the hitch.</summary>
+    /// <summary>Raised when the hitch action finds nothing within reach of the hitch.</summary>
     public event Action? HitchMissed;
 
     protected override void OnCreated()
     {
         var keys = KeyBindings.Of(Engine);
-        keys.Bind(this, "E", "keys.enter");
-        keys.Bind(this, "H", "keys.hitch");
-        keys.Bind(this, "R", "keys.right");
+        keys.Bind(this, InputActions.Enter);
+        keys.Bind(this, InputActions.Hitch);
+        keys.Bind(this, InputActions.PutRight);
     }
 
     protected override void OnFirstActive()
@@ -58,9 +54,10 @@ public sealed class PlayerDriving : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(EnterKey) || Input.GetGamepadButtonDown(GamepadButton.West)) EnterOrLeave();
-        if (Input.GetKeyDown(HitchKey) || Input.GetGamepadButtonDown(GamepadButton.East)) HitchOrRelease();
-        if (Input.GetKeyDown(RightKey)) PutBackOnWheels();
+        // The actions answer their gamepad buttons too (West enters, East hitches).
+        if (Input.GetActionDown(InputActions.Enter)) EnterOrLeave();
+        if (Input.GetActionDown(InputActions.Hitch)) HitchOrRelease();
+        if (Input.GetActionDown(InputActions.PutRight)) PutBackOnWheels();
     }
 
     /// <summary>Climbs into the nearest vehicle within reach, or out of the driven one.</summary>

@@ -90,6 +90,7 @@ public sealed class Engine : IDisposable
         Time = new GameTime();
         Input = new InputState(options.InputDevice ?? new FakeInputDevice(), Log);
         Prefs = new PreferenceStore(Data.PathOf(PreferencesFileName), Log);
+        Input.Actions = InputActions.Of(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         Templates = new TemplateLibrary();

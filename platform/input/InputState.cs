@@ -4,7 +4,8 @@ using TerraRoxa.Platform.Core;
 namespace TerraRoxa.Platform.Input;
 
 /// <summary>What components read about input this frame: held keys and buttons and their edges,
-/// the mouse, named axes, the mouse as touch 0, and gamepad 0. Updated once a frame by the engine.</summary>
+/// the player's actions (<see cref="InputActions"/>), the mouse, named axes, the mouse as touch 0,
+/// and gamepad 0. Updated once a frame by the engine.</summary>
 public sealed class InputState
 {
     /// <summary>Stick values below this are noise.</summary>
@@ -19,8 +20,10 @@ public sealed class InputState
     readonly InputSnapshot current = new();
     readonly InputSnapshot previous = new();
     readonly HashSet<string> warnedAxes = new(StringComparer.Ordinal);
+    readonly HashSet<string> warnedActions = new(StringComparer.Ordinal);
     readonly Log? log;
     IInputDevice device;
+    InputActions actions = new();
     bool polled;
     float horizontalKeys, verticalKeys;
     float horizontalSmooth, verticalSmooth;
@@ -40,6 +43,13 @@ public sealed class InputState
     {
         get => device;
         set => device = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The keys of the player's actions, read afresh every frame; defaults until the engine sets its own.</summary>
+    public InputActions Actions
+    {
+        get => actions;
+        set => actions = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The fly camera locks the cursor to the window; the host applies it.</summary>
@@ -85,8 +95,8 @@ public sealed class InputState
         AnyKeyDown = AnyWentDown();
 
         float dt = float.IsFinite(deltaTime) && deltaTime > 0f ? deltaTime : 0f;
-        horizontalKeys = KeyPair(Key.D, Key.Right) - KeyPair(Key.A, Key.Left);
-        verticalKeys = KeyPair(Key.W, Key.Up) - KeyPair(Key.S, Key.Down);
+        horizontalKeys = Axis(InputActions.DriveRightIndex) - Axis(InputActions.DriveLeftIndex);
+        verticalKeys = Axis(InputActions.DriveForwardIndex) - Axis(InputActions.DriveBackIndex);
         horizontalSmooth = Smooth(horizontalSmooth, horizontalKeys, dt);
         verticalSmooth = Smooth(verticalSmooth, verticalKeys, dt);
         horizontalStick = GetGamepadAxis(GamepadAxis.LeftX);
@@ -96,6 +106,16 @@ public sealed class InputState
     public bool GetKey(Key key) => current.IsKeyHeld(key);
     public bool GetKeyDown(Key key) => current.IsKeyHeld(key) && !previous.IsKeyHeld(key);
     public bool GetKeyUp(Key key) => !current.IsKeyHeld(key) && previous.IsKeyHeld(key);
+
+    /// <summary>True while any key of the action, or its gamepad button, is held. An unknown id reads
+    /// false, with one warning.</summary>
+    public bool GetAction(string action) => Known(action) is int a && Held(current, a);
+
+    /// <summary>True on the frame the action starts being held (a second key of a held action is no new press).</summary>
+    public bool GetActionDown(string action) => Known(action) is int a && Held(current, a) && !Held(previous, a);
+
+    /// <summary>True on the frame the action stops being held.</summary>
+    public bool GetActionUp(string action) => Known(action) is int a && !Held(current, a) && Held(previous, a);
 
     public bool GetMouseButton(MouseButton button) => current.IsMouseButtonHeld(button);
     public bool GetMouseButtonDown(MouseButton button) => current.IsMouseButtonHeld(button) && !previous.IsMouseButtonHeld(button);
@@ -177,7 +197,22 @@ public sealed class InputState
 
     static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
-    float KeyPair(Key a, Key b) => current.IsKeyHeld(a) || current.IsKeyHeld(b) ? 1f : 0f;
+    float Axis(int action) => Held(current, action) ? 1f : 0f;
+
+    int? Known(string action)
+    {
+        int a = InputActions.TryIndex(action);
+        if (a >= 0) return a;
+        if (warnedActions.Add(action)) log?.Warning($"Input action \"{action}\" is not defined; it reads as not pressed.");
+        return null;
+    }
+
+    bool Held(InputSnapshot frame, int action)
+    {
+        for (int s = 0; s < InputActions.SlotCount; s++)
+            if (actions.Slot(action, s) is Key k && frame.IsKeyHeld(k)) return true;
+        return InputActions.GamepadOf(action) is GamepadButton b && frame.IsGamepadButtonHeld(b);
+    }
 
     bool AnyWentDown()
     {

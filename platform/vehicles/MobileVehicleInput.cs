@@ -12,9 +12,10 @@ namespace TerraRoxa.Platform.Vehicles;
 /// several sources give a value the strongest wins.
 /// </summary>
 /// <remarks>
-/// Keys: W/Up forward, S/Down brake and then reverse, A/D or Left/Right steer (ramped), Space
-/// handbrake, I engine. Gamepad: right trigger forward, left trigger brake and then reverse, left
-/// stick steers, South handbrake, North engine. Direction modes: 0 steer buttons, 1 steering
+/// Keys (the player's actions, defaults in brackets): forward (W/Up), back: brake and then reverse
+/// (S/Down), left and right steer, ramped (A/D, Left/Right), handbrake (Space), engine (I), cruise
+/// control (K). Gamepad: right trigger forward, left trigger brake and then reverse, left
+/// stick steers, South handbrake, North engine, right bumper cruise control. Direction modes: 0 steer buttons, 1 steering
 /// wheel, 2 tilt (without a tilt sensor: the left stick or the steering keys, times the
 /// sensitivity).
 /// </remarks>
@@ -66,7 +67,7 @@ public sealed class MobileVehicleInput : Component
     /// <summary>The on-screen controls are showing now.</summary>
     public bool ControlsVisible => Controls is not null && Controls.ActiveSelf;
 
-    /// <summary>The speed (m/s) the cruise control holds, or null while it is off. K sets it to the current speed; braking or K again ends it.</summary>
+    /// <summary>The speed (m/s) the cruise control holds, or null while it is off. The cruise action (K) sets it to the current speed; braking or the action again ends it.</summary>
     public float? CruiseSpeed => cruise;
 
     /// <summary>Below this speed (m/s) the brake control reverses instead of braking, and the other way round.</summary>
@@ -101,11 +102,11 @@ public sealed class MobileVehicleInput : Component
         // Made first, the pointer events run before our read: a button held this frame counts now.
         PointerEventSystem.Of(Engine);
         var keys = KeyBindings.Of(Engine);
-        keys.Bind(this, "W / S", "keys.drive");
-        keys.Bind(this, "A / D", "keys.steer");
-        keys.Bind(this, "Space", "keys.handbrake");
-        keys.Bind(this, "I", "keys.engine");
-        keys.Bind(this, "K", "keys.cruise");
+        keys.BindGroup(this, "keys.drive", " / ", InputActions.DriveForward, InputActions.DriveBack);
+        keys.BindGroup(this, "keys.steer", " / ", InputActions.DriveLeft, InputActions.DriveRight);
+        keys.Bind(this, InputActions.Handbrake);
+        keys.Bind(this, InputActions.ToggleEngine);
+        keys.Bind(this, InputActions.Cruise);
     }
 
     protected override void OnEnable()
@@ -181,8 +182,10 @@ public sealed class MobileVehicleInput : Component
         float dt = Time.Delta;
 
         // Forward and back requests from every source; what they mean depends on the way we roll.
-        float forward = Max(Held(Key.W) || Held(Key.Up) ? 1f : 0f, input.GetGamepadAxis(GamepadAxis.RightTrigger), Pressed(ThrottleButton));
-        float back = Max(Held(Key.S) || Held(Key.Down) ? 1f : 0f, input.GetGamepadAxis(GamepadAxis.LeftTrigger), Pressed(BrakeButton));
+        bool forwardKey = input.GetAction(InputActions.DriveForward), backKey = input.GetAction(InputActions.DriveBack);
+        bool leftKey = input.GetAction(InputActions.DriveLeft), rightKey = input.GetAction(InputActions.DriveRight);
+        float forward = Max(forwardKey ? 1f : 0f, input.GetGamepadAxis(GamepadAxis.RightTrigger), Pressed(ThrottleButton));
+        float back = Max(backKey ? 1f : 0f, input.GetGamepadAxis(GamepadAxis.LeftTrigger), Pressed(BrakeButton));
         float speed = vehicle.Speed;
         float throttle, brake;
         if (speed > StopSpeed)
@@ -202,7 +205,7 @@ public sealed class MobileVehicleInput : Component
         }
 
         // Keys and steer buttons ramp the steering so that tapping gives small corrections.
-        float digital = (Held(Key.D) || Held(Key.Right) ? 1f : 0f) - (Held(Key.A) || Held(Key.Left) ? 1f : 0f);
+        float digital = (rightKey ? 1f : 0f) - (leftKey ? 1f : 0f);
         if (DirectionMode == ButtonsMode) digital = Math.Clamp(digital + Pressed(SteerRightButton) - Pressed(SteerLeftButton), -1f, 1f);
         bool returning = digital == 0f || keySteer * digital < 0f;
         keySteer = MoveTowards(keySteer, digital, (returning ? SteerReturnRate : SteerRate) * dt);
@@ -221,17 +224,18 @@ public sealed class MobileVehicleInput : Component
             if (DirectionMode == WheelMode && SteeringWheel is not null) steer = Strongest(steer, SteeringWheel.Value);
         }
 
-        float handbrake = Held(Key.Space) || input.GetGamepadButton(GamepadButton.South) || Pressed(HandbrakeButton) > 0f ? 1f : 0f;
+        // The action answers its gamepad button (South) too.
+        float handbrake = input.GetAction(InputActions.Handbrake) || Pressed(HandbrakeButton) > 0f ? 1f : 0f;
 
         // Automatic: keys or a gamepad driving hide the on-screen controls; a press low on the screen, where they sit, brings them back.
-        if (Held(Key.W) || Held(Key.S) || Held(Key.A) || Held(Key.D) || Held(Key.Up) || Held(Key.Down) || Held(Key.Left) || Held(Key.Right)
+        if (forwardKey || backKey || leftKey || rightKey
             || input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.2f || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.2f || MathF.Abs(stick) > 0.2f)
             keysDrive = true;
         else if (input.GetMouseButtonDown(MouseButton.Left) && input.MousePosition.Y > Engine.Screen.Height * 0.5f) keysDrive = false;
 
-        if (input.GetKeyDown(Key.I) || input.GetGamepadButtonDown(GamepadButton.North)) vehicle.ToggleEngine();
+        if (input.GetActionDown(InputActions.ToggleEngine)) vehicle.ToggleEngine();
 
-        if (input.GetKeyDown(Key.K) || input.GetGamepadButtonDown(GamepadButton.RightBumper))
+        if (input.GetActionDown(InputActions.Cruise))
         {
             cruise = cruise is null && speed > StopSpeed && vehicle.EngineRunning ? speed : null;
             cruiseHold = 0f;
@@ -253,8 +257,6 @@ public sealed class MobileVehicleInput : Component
         vehicle.Steer = steer;
         vehicle.Handbrake = handbrake;
     }
-
-    bool Held(Key key) => Input.GetKey(key);
 
     static float Pressed(Button? button) => button is not null && button.IsActiveAndEnabled && button.IsPressed ? 1f : 0f;
 

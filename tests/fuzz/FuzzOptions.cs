@@ -14,7 +14,7 @@ sealed class FuzzOptions
           --workers N  processes that share the inputs, and lanes of the kill test (default 4)
           --seed N     the run's random seed; the same seed gives the same inputs (default 1)
           --replay NAME FILE  feeds FILE (a kept failing input) to loader NAME once and tells what happened
-          --only NAME  one loader: preferences, field, texts, herd, cowtruck or fleet (the kill test is skipped)
+          --only NAME  one loader: preferences, field, texts, herd, cowtruck, fleet, audio or keybindings (the kill test is skipped)
         """;
 
     public int Inputs = 2000;

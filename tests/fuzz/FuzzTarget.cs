@@ -19,8 +19,9 @@ abstract class FuzzTarget
         "cowtruck" => new CowTruckFileTarget(),
         "fleet" => new FleetTarget(),
         "audio" => new AudioFileTarget(),
+        "keybindings" => new KeyBindingsTarget(),
         _ => null,
     };
 
-    public static readonly string[] All = ["preferences", "field", "texts", "herd", "cowtruck", "fleet", "audio"];
+    public static readonly string[] All = ["preferences", "field", "texts", "herd", "cowtruck", "fleet", "audio", "keybindings"];
 }

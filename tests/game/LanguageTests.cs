@@ -1,5 +1,6 @@
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Tests;
@@ -119,10 +120,14 @@ public class LanguageTests : IDisposable
     public void Every_shipped_text_with_a_placeholder_formats()
     {
         var catalog = TextCatalog.Load(E.Log);
+        var keys = new InputActions();
         foreach (var e in catalog.Entries)
             foreach (string text in new[] { e.pt, e.en, e.es }.Where(t => t.Contains('{') || t.Contains('}')))
             {
-                var error = Xunit.Record.Exception(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, text, "a", "b", "c", "d", "e", "f"));
+                // A key named in a text is an action's, filled in before the text is formatted.
+                foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, @"\{(keys\.[^}]*)\}"))
+                    Assert.True(keys.Find(m.Groups[1].Value) is not null, $"{e.name} names the unknown action {m.Groups[1].Value}");
+                var error = Xunit.Record.Exception(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, keys.FillKeys(text), "a", "b", "c", "d", "e", "f"));
                 Assert.True(error is null, $"{e.name}: \"{text}\" does not format ({error?.Message})");
             }
     }

@@ -65,7 +65,7 @@ public class CameraStoryTests : IDisposable
         Assert.False(Parts.Cameras.FollowsBehind);
 
         // ...and V puts it behind again.
-        game.Tap(CameraRig.ResetKey);
+        game.Tap(Key.V);
         game.Step(5);
         Assert.True(Parts.Cameras.FollowsBehind);
         Assert.True(Behind(Tractor).headingGap < 5f);

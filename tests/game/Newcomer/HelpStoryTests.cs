@@ -124,7 +124,7 @@ public class HelpStoryTests : IDisposable
     public void F1_lists_every_bound_key_in_the_current_language()
     {
         Assert.Null(game.Engine.Find("Key List"));
-        game.Tap(KeyList.ToggleKey);
+        game.Tap(Key.F1);
         Assert.NotNull(game.Engine.Find("Key List"));
         var list = game.Engine.FindFirst<KeyList>()!;
         var live = KeyBindings.Of(game.Engine).Live;
@@ -136,7 +136,7 @@ public class HelpStoryTests : IDisposable
         // Each line is on screen as labels.
         var shown = game.Engine.Find("Key List")!.GetComponentsInChildren<TerraRoxa.Platform.Ui.TextLabel>().Select(t => t.Text).ToList();
         Assert.Contains("cruise control", shown);
-        game.Tap(KeyList.ToggleKey);
+        game.Tap(Key.F1);
         Assert.Null(game.Engine.Find("Key List"));
     }
 }

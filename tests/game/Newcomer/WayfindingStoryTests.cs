@@ -27,7 +27,7 @@ public class WayfindingStoryTests : IDisposable
     public void The_map_on_m_lists_field_0_as_owned_and_the_others_with_their_price_until_bought()
     {
         Assert.Null(E.Find("Map"));
-        game.Tap(MapScreen.MapKey);
+        game.Tap(Key.M);
         Assert.NotNull(E.Find("Map"));
         Assert.Equal("Field 0\nyours\nempty", game.Text("Map Field Label 0"));
         Assert.Equal("Field 1\n$9,000", game.Text("Map Field Label 1"));
@@ -41,11 +41,11 @@ public class WayfindingStoryTests : IDisposable
         // A click on a field marks it.
         game.Click("Map Field 3");
         Assert.Equal(FarmFields.Fields[3].Center, E.GetService<TerraRoxa.Game.Ui.Waypoint>()!.Target);
-        game.Tap(MapScreen.MapKey);
+        game.Tap(Key.M);
         Assert.Null(E.Find("Map"));
 
         game.BuyField(1);
-        game.Tap(MapScreen.MapKey);
+        game.Tap(Key.M);
         game.Step(30);
         Assert.Equal("Field 1\nyours\nempty", game.Text("Map Field Label 1"));
     }
@@ -107,12 +107,12 @@ public class WayfindingStoryTests : IDisposable
     public void N_hides_the_minimap_and_it_stays_hidden_after_a_restart()
     {
         Assert.NotNull(E.Find("Minimap"));
-        game.Tap(MapScreen.MinimapKey);
+        game.Tap(Key.N);
         Assert.Null(E.Find("Minimap"));
         game.Restart();
         game.Step(10);
         Assert.Null(game.Engine.Find("Minimap"));
-        game.Tap(MapScreen.MinimapKey);
+        game.Tap(Key.N);
         Assert.NotNull(game.Engine.Find("Minimap"));
     }
 }
