@@ -9,6 +9,7 @@ public sealed class Screen
     /// <summary>Display refresh rate in Hz, 0 when unknown.</summary>
     public int RefreshRate { get; set; }
 
+    /// <summary>True in either full screen, exclusive or a borderless window over the monitor, as the window host applied it.</summary>
     public bool Fullscreen { get; set; }
 
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;

@@ -17,7 +17,8 @@ public sealed class HostOptions
           --scene NAME       start in the scene NAME instead of the main menu
           --frames N         quit after N frames
           --screenshot FILE  save the last frame as a PNG picture to FILE before quitting
-          --size WxH         window size in pixels (default 1280x720)
+          --size WxH         open a window of this size in pixels for this run only
+                             (default: the stored display settings, else a 1280x720 window)
           --stats FILE       write one CSV line per frame to FILE (frame time, draw calls,
                              triangles, bodies, memory)
           --time HOURS       start the sky clock at HOURS (0 to 24, such as 6.5 for 06:30)
@@ -35,6 +36,9 @@ public sealed class HostOptions
     public float? TimeOfDay { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>True when --size was given: that window then wins over the stored display settings for this run.</summary>
+    public bool SizeGiven { get; private set; }
 
     /// <summary>What is wrong with the command line, or null when it is fine.</summary>
     public string? Error { get; private set; }
@@ -93,7 +97,7 @@ public sealed class HostOptions
                 case "--size":
                     if (Take(ref value, ref i, args, name, o))
                     {
-                        if (TryParseSize(value!, out int w, out int h)) { o.Width = w; o.Height = h; }
+                        if (TryParseSize(value!, out int w, out int h)) { o.Width = w; o.Height = h; o.SizeGiven = true; }
                         else o.Error = $"--size needs WIDTHxHEIGHT in pixels, such as 1280x720 (each 1 to {MaxSide}), not '{value}'.";
                     }
                     break;

@@ -133,6 +133,21 @@ public static class WindowHost
         return path;
     }
 
+    /// <summary>
+    /// How long a frame that took <paramref name="work"/> seconds waits before the next one, or null
+    /// for not at all. The game's target rate caps the pace and the display's refresh (60 Hz when
+    /// unknown) is the fastest it goes. With vertical sync the buffer swap, inside the work, has
+    /// waited for the display already: at the display's own rate the loop adds no wait of its
+    /// own, since two clocks a hair apart would now and then miss a refresh and stutter.
+    /// </summary>
+    internal static double? FrameWait(double work, int targetFrameRate, int refresh, bool vsync)
+    {
+        if (vsync && refresh > 0 && targetFrameRate >= refresh) return null;
+        double goal = Math.Max(1.0 / (refresh > 0 ? refresh : 60), 1.0 / Math.Max(1, targetFrameRate));
+        double rest = goal - work;
+        return rest > 0 ? rest : null;
+    }
+
     /// <summary>One run of the window: everything that lives between InitWindow and CloseWindow.</summary>
     sealed class Session(GameDefinition game, HostOptions options, Engine engine, string scene)
     {
@@ -146,18 +161,25 @@ public static class WindowHost
         bool cursorLocked;
         bool cursorVisible = true;
         bool focused = true;
-        (int W, int H, System.Numerics.Vector2 Pos)? windowed;
+        WindowDisplay? display;
         string? captureScratch;
         FrameStats? stats;
         bool firstFrameDrawn;
         bool overlay;
         FrameSample last;
-        double targetSeconds;
 
         public int Run()
         {
             SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-            SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
+            var settings = Render.DisplaySettings.Of(engine);
+            if (options.SizeGiven)
+            {
+                settings.UseWindowForThisRun(new Render.Resolution(options.Width, options.Height));
+                engine.Log.Info($"The command line asks for a {options.Width}x{options.Height} window; the stored display settings are kept for the next start.");
+            }
+            var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.Msaa4xHint;
+            if (settings.VSync) flags |= Rl.ConfigFlags.VSyncHint;
+            SetConfigFlags(flags);
             // raylib saves its own F12 capture into the working directory it sees at start-up; give it
             // a scratch folder so the player's folders never collect stray screenshot000.png files.
             string cwd = Environment.CurrentDirectory;
@@ -171,7 +193,10 @@ public static class WindowHost
             {
                 captureScratch = null;
             }
-            InitWindow(options.Width, options.Height, game.Title);
+            // The stored mode and size come back before the first frame: the window opens at the
+            // stored size, then goes full screen once the monitor is known (see WindowDisplay).
+            var opening = settings.RequestedResolution;
+            InitWindow(opening.Width, opening.Height, game.Title);
             Environment.CurrentDirectory = cwd;
             if (!IsWindowReady())
             {
@@ -181,10 +206,12 @@ public static class WindowHost
             try
             {
                 SetExitKey(Rl.KeyboardKey.Null); // Esc belongs to the game's pause menu
-                int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
                 // The loop paces itself (see PaceFrame), so it can tell a frame's work from its wait.
                 SetTargetFPS(0);
-                targetSeconds = 1.0 / (refresh > 0 ? refresh : 60);
+                display = new WindowDisplay(settings, engine.Log, settings.VSync);
+                UpdateScreen();
+                WaitForWindowSize();
+                int refresh = engine.Screen.RefreshRate;
                 engine.Log.Info($"Window {GetScreenWidth()}x{GetScreenHeight()} opened; OpenGL {GlVersionName(Rl.Rlgl.GetVersion())}; "
                     + $"monitor refresh {(refresh > 0 ? refresh + " Hz" : "unknown, 60 fps")}.");
 
@@ -194,7 +221,6 @@ public static class WindowHost
                 UiRaylibDrawer.LoadFont(engine.Log);
                 uiLoaded = true;
                 engine.Time.MaxFrameDelta = MaxFrameSeconds;
-                UpdateScreen();
                 engine.Draw = DrawFrame;
                 engine.Scenes.LoadNow(scene);
                 if (options.Stats is string statsPath) stats = FrameStats.Open(statsPath, engine.Log);
@@ -228,7 +254,7 @@ public static class WindowHost
                     double work = GetTime() - start;
                     frames++;
                     Record(frames, start, work);
-                    PaceFrame(work, Render.GraphicsSettings.Of(engine).TargetFrameRate);
+                    PaceFrame(work, Render.GraphicsSettings.Of(engine).TargetFrameRate, engine.Screen.RefreshRate);
                 }
                 engine.Draw = null;
                 // Closed by the window's button: the last frame is gone already, so draw one more for the file.
@@ -299,12 +325,9 @@ public static class WindowHost
         }
 
         /// <summary>Waits out the rest of the display's frame; a frame that took longer goes straight on.</summary>
-        void PaceFrame(double work, int targetFrameRate)
+        void PaceFrame(double work, int targetFrameRate, int refresh)
         {
-            // The game's target rate caps the pace; the display's refresh is the fastest it goes.
-            double goal = Math.Max(targetSeconds, 1.0 / Math.Max(1, targetFrameRate));
-            double rest = goal - work;
-            if (rest > 0) WaitTime(rest);
+            if (FrameWait(work, targetFrameRate, refresh, display!.VSync) is double rest) WaitTime(rest);
         }
 
         void Record(long frame, double start, double work)
@@ -370,38 +393,40 @@ public static class WindowHost
         {
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
             bool enter = IsKeyPressed(Rl.KeyboardKey.Enter) || IsKeyPressed(Rl.KeyboardKey.KpEnter);
-            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && enter)) ToggleFullScreen();
+            // Through the settings, so the key and the options menu agree and the choice is stored.
+            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && enter)) Render.DisplaySettings.Of(engine).ToggleFullScreen();
             if (IsKeyPressed(Rl.KeyboardKey.F12)) screenshotRequested = true;
             if (IsKeyPressed(Rl.KeyboardKey.F3)) overlay = !overlay;
         }
 
-        void ToggleFullScreen()
-        {
-            if (windowed is null)
-            {
-                windowed = (GetScreenWidth(), GetScreenHeight(), GetWindowPosition());
-                ToggleBorderlessWindowed();
-                engine.Log.Info("Full screen on.");
-            }
-            else
-            {
-                var w = windowed.Value;
-                windowed = null;
-                ToggleBorderlessWindowed();
-                // Put the window back as the player left it; raylib does not always restore the size.
-                SetWindowSize(w.W, w.H);
-                SetWindowPosition((int)w.Pos.X, (int)w.Pos.Y);
-                engine.Log.Info($"Full screen off; window {w.W}x{w.H}.");
-            }
-        }
-
         void UpdateScreen()
         {
+            int monitor = GetCurrentMonitor();
+            display!.Update(monitor);
             var screen = engine.Screen;
             screen.Width = Math.Max(1, GetRenderWidth());
             screen.Height = Math.Max(1, GetRenderHeight());
-            screen.RefreshRate = Math.Max(0, GetMonitorRefreshRate(GetCurrentMonitor()));
-            screen.Fullscreen = windowed is not null;
+            screen.RefreshRate = Math.Max(0, GetMonitorRefreshRate(monitor));
+            screen.Fullscreen = display.FullScreen;
+        }
+
+        /// <summary>At start, after the stored mode is applied: the window system answers a resize a
+        /// little later, and the first frame should be drawn at the final size.</summary>
+        void WaitForWindowSize()
+        {
+            if (!display!.AskedWindowSystem) return;
+            // Until the window system has answered and then stays quiet, a fifth of a second at most;
+            // the answer may be another size than asked (a monitor without that video mode). A mode
+            // change at the same size brings no answer: after 60 ms without one, the frames go on.
+            bool answered = false;
+            for (int i = 0; i < 40 && (answered || i < 12); i++)
+            {
+                WaitTime(0.005);
+                PollInputEvents();
+                if (IsWindowResized()) { answered = true; UpdateScreen(); }
+                else if (answered) break;
+            }
+            UpdateScreen();
         }
 
         void ApplyCursor()

@@ -15,6 +15,7 @@ public class HostOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.Screenshot);
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.SizeGiven);
     }
 
     [Theory]
@@ -31,6 +32,7 @@ public class HostOptionsTests
         Assert.Equal(frames, o.Frames);
         Assert.Equal(shot, o.Screenshot);
         Assert.Equal((w, h), (o.Width, o.Height));
+        Assert.Equal(line.Contains("--size"), o.SizeGiven);
     }
 
     [Theory]

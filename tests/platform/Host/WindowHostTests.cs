@@ -35,6 +35,20 @@ public class WindowHostTests
         Assert.Equal(Path.Combine(folder.Path, "20250309-140507-2.png"), WindowHost.ScreenshotPath(folder.Path, now));
     }
 
+    [Theory]
+    [InlineData(0.005, 60, 60, true, null)] // the swap has waited for the display: no second clock
+    [InlineData(0.005, 240, 144, true, null)]
+    [InlineData(0.005, 60, 60, false, 1.0 / 60 - 0.005)]
+    [InlineData(0.005, 30, 60, true, 1.0 / 30 - 0.005)] // below the display's rate the loop holds the pace
+    [InlineData(0.005, 144, 0, true, 1.0 / 60 - 0.005)] // refresh unknown (a virtual screen): 60 a second
+    [InlineData(0.020, 60, 60, false, null)] // a late frame goes straight on
+    public void A_frame_waits_out_the_rest_of_its_time_unless_vertical_sync_paces_it(double work, int target, int refresh, bool vsync, double? wait)
+    {
+        double? got = WindowHost.FrameWait(work, target, refresh, vsync);
+        Assert.Equal(wait is null, got is null);
+        if (wait is double w) Assert.Equal(w, got!.Value, 9);
+    }
+
     [Fact]
     public void Every_key_of_the_game_has_exactly_one_raylib_key()
     {
