@@ -244,6 +244,7 @@ public static class FarmHud
         screen.Closed += () => confirmDelete.Object.SetActive(false);
 
         FarmHelp.Settings(engine, screen, mobile);
+        SettingsKeys.Build(engine);
 
         texts.Bind("farm.settings", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -210), new Vector2(260, 70),
             screen.Toggle, fontSize: 34)).Named("Settings");

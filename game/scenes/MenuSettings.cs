@@ -58,6 +58,7 @@ public static class MenuSettings
         SettingsScreen.Choice(engine, controls, t, "Driving Controls", x, -446,
             ["settings.controls.auto", "settings.controls.always", "settings.controls.never"],
             () => prefs.GetChoice(DrivingControlsSetting.PreferenceKey, 3, 0), c => Store(DrivingControlsSetting.PreferenceKey, c));
+        SettingsKeys.Build(engine);
         screen.Resets[SettingsScreen.ControlsTab].Add(() =>
         {
             Store(ControllSettings.DirectionModeKey, MobileVehicleInput.ButtonsMode);

@@ -140,6 +140,8 @@ public sealed class InputActions
     /// <summary>Every action, in the order a settings page lists them.</summary>
     public IReadOnlyList<InputAction> Actions => Table;
 
+    internal static InputContext ContextAt(int action) => Table[action].Context;
+
     /// <summary>Counts the changes, so what shows a key can tell when to redraw it.</summary>
     public int Version { get; private set; }
 

@@ -109,13 +109,22 @@ public sealed class InputState
 
     /// <summary>True while any key of the action, or its gamepad button, is held. An unknown id reads
     /// false, with one warning.</summary>
-    public bool GetAction(string action) => Known(action) is int a && Held(current, a);
+    public bool GetAction(string action) => Known(action) is int a && Live(a) && Held(current, a);
 
     /// <summary>True on the frame the action starts being held (a second key of a held action is no new press).</summary>
-    public bool GetActionDown(string action) => Known(action) is int a && Held(current, a) && !Held(previous, a);
+    public bool GetActionDown(string action) => Known(action) is int a && Live(a) && Held(current, a) && !Held(previous, a);
 
     /// <summary>True on the frame the action stops being held.</summary>
-    public bool GetActionUp(string action) => Known(action) is int a && !Held(current, a) && Held(previous, a);
+    public bool GetActionUp(string action) => Known(action) is int a && Live(a) && !Held(current, a) && Held(previous, a);
+
+    /// <summary>
+    /// Set while a menu has the keys (the menus' navigation sets it each frame): the farmer's, the
+    /// machines' and the cameras' actions and the movement axes read as idle, so an arrow that moves
+    /// the focus does not also steer. General actions (map, help) and raw keys still answer.
+    /// </summary>
+    public bool ActionsHeld { get; set; }
+
+    bool Live(int action) => !ActionsHeld || InputActions.ContextAt(action) == InputContext.General;
 
     public bool GetMouseButton(MouseButton button) => current.IsMouseButtonHeld(button);
     public bool GetMouseButtonDown(MouseButton button) => current.IsMouseButtonHeld(button) && !previous.IsMouseButtonHeld(button);
@@ -148,8 +157,8 @@ public sealed class InputState
         switch (name)
         {
             // Keys and stick both drive the axis; the stronger one wins.
-            case "Horizontal": return Stronger(smoothed ? horizontalSmooth : horizontalKeys, horizontalStick);
-            case "Vertical": return Stronger(smoothed ? verticalSmooth : verticalKeys, verticalStick);
+            case "Horizontal": return ActionsHeld ? 0f : Stronger(smoothed ? horizontalSmooth : horizontalKeys, horizontalStick);
+            case "Vertical": return ActionsHeld ? 0f : Stronger(smoothed ? verticalSmooth : verticalKeys, verticalStick);
             case "Mouse X": return MouseDelta.X * MouseAxisScale;
             case "Mouse Y": return -MouseDelta.Y * MouseAxisScale;
             case "Mouse ScrollWheel": return ScrollNotches * WheelScale;

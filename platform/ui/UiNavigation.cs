@@ -103,6 +103,7 @@ public sealed class UiNavigation
         if (shown && MouseUsed(input)) Show(false);
         var direction = HeldDirection(input);
         var scope = scopes.Count > 0 ? FindActiveScope() : null;
+        input.ActionsHeld = scope is not null;
         if (scope is null)
         {
             if (focused is not null) Focus(null);

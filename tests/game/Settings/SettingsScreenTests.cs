@@ -3,7 +3,9 @@ using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
+using TerraRoxa.Platform.Physics;
 using TerraRoxa.Platform.Ui;
+using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Tests.Settings;
 
@@ -64,5 +66,81 @@ public class SettingsScreenTests : IDisposable
         game.Tap(Key.Escape);
         Assert.False(E.FindFirst<PauseMenu>()!.IsPaused);
         Assert.Equal(1f, E.Time.Scale);
+    }
+
+    VehicleController Tractor => game.Parts().Vehicles.Single(v => v.Object.Name == "Tractor");
+
+    void StandBesideTractor()
+    {
+        game.Parts().Player.GetComponent<RigidBody>()!.Position = Tractor.Transform.Position + Tractor.Transform.Left * 2.2f;
+        game.Step(10);
+    }
+
+    [Fact]
+    public void A_key_chosen_on_the_controls_tab_works_at_once_a_taken_one_is_refused_and_arrows_in_the_menu_do_not_steer()
+    {
+        E.FindFirst<IdiomaGlobal>()!.SelecionarIdioma((int)Idiomas.Ingles);
+        game.Click("Settings");
+        game.Click("Settings Tab 1");
+        // The list lays its rows out on the frame after its tab opens.
+        game.Step();
+        game.Click("keys.enter 0");
+        Assert.Equal("…", game.Text("keys.enter 0"));
+        // H is the hitch's: refused, named, and the wait goes on.
+        game.Tap(Key.H);
+        Assert.Equal("H is already \"hitch / release the implement\": choose another", game.Text("Key Message"));
+        Assert.Equal([Key.E], InputActions.Of(E).KeysOf(InputActions.Enter));
+        game.Tap(Key.G);
+        Assert.Equal("G", game.Text("keys.enter 0"));
+        Assert.Equal("Key changed", game.Text("Key Message"));
+
+        // Esc while a key is awaited gives up the wait and leaves the screen open.
+        game.Click("keys.right 1");
+        game.Tap(Key.Escape);
+        Assert.True(SettingsScreen.Of(E).IsOpen);
+        Assert.Equal("—", game.Text("keys.right 1"));
+        Assert.False(E.FindFirst<PauseMenu>()!.IsPaused);
+
+        game.Click("Close Settings");
+        StandBesideTractor();
+        game.Tap(Key.E);
+        Assert.Null(game.Parts().Driving.Driven);
+        game.Tap(Key.G);
+        Assert.Same(Tractor, game.Parts().Driving.Driven);
+
+        // With a list open over the running farm, held arrows move the focus, not the tractor; closed, they drive.
+        if (!Tractor.EngineRunning) game.Tap(Key.I);
+        game.Click("Fields");
+        var start = Tractor.Transform.Position;
+        game.Hold(Key.Up, 1.5f);
+        Assert.True(System.Numerics.Vector3.Distance(start, Tractor.Transform.Position) < 0.05f);
+        Assert.NotNull(UiNavigation.Of(E).Focused);
+        game.Tap(Key.Escape);
+        Assert.Null(E.Find("Fields For Sale"));
+        Assert.False(E.FindFirst<PauseMenu>()!.IsPaused);
+        game.Hold(Key.Up, 1.5f);
+        Assert.True(System.Numerics.Vector3.Distance(start, Tractor.Transform.Position) > 1f);
+    }
+
+    [Fact]
+    public void Reset_to_defaults_puts_back_only_the_open_tab()
+    {
+        game.Click("Settings");
+        game.Click("Settings Tab 3");
+        E.Find("Master Volume")!.GetComponent<Slider>()!.Value = 0.4f;
+        game.Click("Settings Tab 1");
+        game.Step();
+        game.Click("keys.right 0");
+        game.Tap(Key.J);
+        Assert.Equal([Key.J], InputActions.Of(E).KeysOf(InputActions.PutRight));
+        game.Click("Steering Mode 1");
+        game.Click("Reset Settings");
+        Assert.Equal([Key.R], InputActions.Of(E).KeysOf(InputActions.PutRight));
+        Assert.Equal(0, E.FindFirst<MobileVehicleInput>()!.DirectionMode);
+        Assert.Equal(0.4f, AudioSystem.Of(E).MasterVolume, 3);
+        game.Click("Settings Tab 3");
+        game.Click("Reset Settings");
+        Assert.Equal(1f, AudioSystem.Of(E).MasterVolume);
+        Assert.Equal("100%", game.Text("Master Volume Value"));
     }
 }
