@@ -61,7 +61,7 @@ public static class FarmAds
 
         var hud = engine.Objects.FirstOrDefault(o => o.Name == "HUD" && o.GetComponent<Canvas>() is not null);
         // On the right, under the driving buttons and clear of the panels that come and go at the top.
-        texts.Bind("ads.wheel", UiKit.Button(hud is null ? canvas : hud.GetComponent<RectTransform>()!, "", Anchor.Right, new Vector2(-30, -100),
+        texts.Bind("ads.wheel", UiKit.Button(hud is null ? canvas : hud.GetComponent<RectTransform>()!, "", Anchor.TopRight, new Vector2(-30, -595),
             new Vector2(260, 80), () => offer.Panel.SetActive(!offer.Panel.ActiveSelf), fontSize: 32, color: Gold)).Named("Prize Wheel");
 
         if (pause?.panel is { } pausePanel && Named<Button>(pausePanel, "Main Menu") is { } toMenu)

@@ -20,8 +20,8 @@ public static class FarmGuide
         var catalog = SceneTexts.Catalog(engine);
         // Under the HUD canvas, so the settings and the other panels open over it.
         var guideCanvas = UiKit.Canvas(engine, "Guide Canvas", sortOrder: 9);
-        var panel = UiKit.Panel(guideCanvas, "Guide", Anchor.Top, new Vector2(0, -170), new Vector2(860, 250), new Color(0.08f, 0.12f, 0.2f, 0.9f));
-        panel.RectTransform!.Pivot = new Vector2(0.5f, 1f);
+        // Low in the middle, above the hint line: the top holds the money, the notices and the clock.
+        var panel = UiKit.Panel(HudFit.CentreBand(guideCanvas), "Guide", Anchor.Bottom, new Vector2(0, 70), new Vector2(860, 250), new Color(0.08f, 0.12f, 0.2f, 0.9f));
         texts.Bind("guide.title", UiKit.Label(panel, "", 26, Anchor.TopLeft, new Vector2(20, -10), new Vector2(400, 36), TextAlignment.Left,
             Color.FromRgb(150, 200, 255))).RectTransform!.Pivot = new Vector2(0f, 1f);
         var counter = UiKit.Label(panel, "", 24, Anchor.TopRight, new Vector2(-20, -10), new Vector2(120, 36), TextAlignment.Right,

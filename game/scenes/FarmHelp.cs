@@ -68,7 +68,7 @@ public static class FarmHelp
 
     static void Messages(Engine engine, Canvas canvas, TextCatalog catalog, FarmScene.Parts parts)
     {
-        var panel = UiKit.Panel(canvas, "Message Panel", Anchor.Center, new Vector2(0, -170), new Vector2(900, 80), new Color(0.1f, 0.3f, 0.12f, 0.9f));
+        var panel = UiKit.Panel(HudFit.CentreBand(canvas), "Message Panel", Anchor.Center, new Vector2(0, -170), new Vector2(900, 80), new Color(0.1f, 0.3f, 0.12f, 0.9f));
         panel.RaycastTarget = false;
         var label = UiKit.Label(panel, "", 34, Anchor.StretchAll, Vector2.Zero, new Vector2(-20, 0), TextAlignment.Center, Light).Named("Message Text");
         panel.Object.Add(new OpacityGroup { Alpha = 0f });

@@ -95,7 +95,7 @@ public static class FarmHud
         Dialog(noMoney);
 
         var grew = UiKit.Canvas(engine, "Crops Grew", sortOrder: 12);
-        var grewPanel = UiKit.Panel(grew, "Crops Grew Notice", Anchor.Top, new Vector2(0, -300), new Vector2(700, 90), new Color(0.12f, 0.36f, 0.12f, 0.9f));
+        var grewPanel = UiKit.Panel(HudFit.CentreBand(grew), "Crops Grew Notice", Anchor.Top, new Vector2(0, -300), new Vector2(700, 90), new Color(0.12f, 0.36f, 0.12f, 0.9f));
         texts.Bind("fields.grew", UiKit.Label(grewPanel, "", 40, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light));
         grew.Enabled = false;
 
@@ -170,9 +170,10 @@ public static class FarmHud
 
     static void Driving(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts)
     {
-        texts.Bind("drive.enter", UiKit.Button(canvas, "", Anchor.Right, new Vector2(-30, 120), new Vector2(260, 90),
+        // The right column from the top: save, speed, clock, then these and the prize wheel.
+        texts.Bind("drive.enter", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -385), new Vector2(260, 90),
             parts.Driving.EnterOrLeave, fontSize: 34, color: HudPanel, textColor: Light)).Named("Enter Vehicle");
-        var hitch = texts.Bind("drive.hitch", UiKit.Button(canvas, "", Anchor.Right, new Vector2(-30, 10), new Vector2(260, 90),
+        var hitch = texts.Bind("drive.hitch", UiKit.Button(canvas, "", Anchor.TopRight, new Vector2(-30, -485), new Vector2(260, 90),
             parts.Driving.HitchOrRelease, fontSize: 34, color: HudPanel, textColor: Light)).Named("Hitch");
         var speedPanel = UiKit.Panel(canvas, "Speedometer", Anchor.TopRight, new Vector2(-30, -130), new Vector2(220, 80), HudPanel);
         var speed = UiKit.Label(speedPanel, "", 44, Anchor.StretchAll, Vector2.Zero, Vector2.Zero, TextAlignment.Center, Light).Named("Speed");
@@ -204,6 +205,7 @@ public static class FarmHud
         var controls = screen.Pages[SettingsScreen.ControlsTab];
         const float x = SettingsScreen.LeftColumn;
         SettingsScreen.Language(engine);
+        SettingsDisplay.Build(engine);
 
         var settings = engine.CreateObject("Controll Settings").Add(new ControllSettings { mobileVehicleInput = mobile });
         SettingsScreen.Heading(controls, t, "settings.steering", x, -10);

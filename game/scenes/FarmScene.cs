@@ -105,6 +105,7 @@ public static class FarmScene
         FarmOffice.Build(engine, parts);
         engine.SetService(parts);
         SettingsScreen.FinishTexts(engine);
+        HudFit.Apply(engine);
         FarmSound.Clicks(engine);
     }
 

@@ -119,8 +119,12 @@ public static class FarmWayfinding
         Legend(engine, mapPanel, texts, catalog, waypoint);
 
         // The minimap under the HUD's buttons on the left, clear of the top of the screen.
-        var miniFrame = UiKit.Panel(hud, "Minimap", Anchor.TopLeft, new Vector2(30, -555), new Vector2(260, 260), new Color(0f, 0f, 0f, 0.6f));
-        miniFrame.RectTransform!.Pivot = new Vector2(0f, 1f);
+        // Its room runs from there to the bottom; a short window (or a large interface) shrinks the map to fit.
+        var room = UiKit.Rect(hud, "Minimap Room", Anchor.TopLeft, new Vector2(30, -555), Vector2.Zero);
+        room.AnchorMin = Vector2.Zero;
+        room.SizeDelta = new Vector2(260, -585);
+        var miniFrame = UiKit.Panel(room, "Minimap", Anchor.TopLeft, Vector2.Zero, new Vector2(260, 260), new Color(0f, 0f, 0f, 0.6f));
+        miniFrame.RectTransform!.FitInside = true;
         miniFrame.RaycastTarget = false;
         var miniArea = UiKit.Panel(miniFrame, "Minimap Area", Anchor.StretchAll, Vector2.Zero, new Vector2(-8, -8), MapGrass);
         miniArea.RaycastTarget = false;

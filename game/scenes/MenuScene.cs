@@ -76,6 +76,7 @@ public static class MenuScene
         FarmAds.Manager(engine);
         FarmAds.SettingsSwitch(engine);
         SettingsScreen.FinishTexts(engine);
+        HudFit.Apply(engine);
         FarmSound.Clicks(engine);
     }
 }

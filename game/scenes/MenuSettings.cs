@@ -26,6 +26,7 @@ public static class MenuSettings
         }
 
         SettingsScreen.Language(engine);
+        SettingsDisplay.Build(engine);
         int Minutes()
         {
             int m = prefs.GetInt(AutoSave.MinutesKey, AutoSave.DefaultMinutes);

@@ -143,4 +143,74 @@ public class SettingsScreenTests : IDisposable
         Assert.Equal(1f, AudioSystem.Of(E).MasterVolume);
         Assert.Equal("100%", game.Text("Master Volume Value"));
     }
+
+    /// <summary>Every drawn element of the interface that lies partly outside the window, with its rect.</summary>
+    List<string> Outside()
+    {
+        var followers = E.FindAll<WorldLabel>().Select(w => w.element).ToHashSet();
+        var bad = new List<string>();
+        foreach (var g in E.FindAll<Graphic>())
+        {
+            if (g.Object.GetComponent<RectTransform>() is not { } rt || rt.Canvas is not { } canvas || !canvas.IsActiveAndEnabled) continue;
+            // A list clips its rows, and world labels point at the world.
+            bool skip = false;
+            for (var t = g.Transform; t is not null && !skip; t = t.Parent)
+                skip = t.Object.GetComponent<ScrollList>() is not null && t != g.Transform
+                    || t.Object.GetComponent<RectTransform>() is { } r && followers.Contains(r);
+            if (skip) continue;
+            var rect = rt.ScreenRect;
+            if (rect.X < -1 || rect.Y < -1 || rect.XMax > E.Screen.Width + 1 || rect.YMax > E.Screen.Height + 1)
+                bad.Add($"{g.Object.Name} {rect}");
+        }
+        return bad;
+    }
+
+    [Fact]
+    public void At_the_largest_interface_size_the_hud_and_every_menu_stay_inside_the_window_and_the_size_survives_a_restart()
+    {
+        var money = E.Find("Money Panel")!.GetComponent<RectTransform>()!;
+        float before = money.ScreenRect.Width;
+        game.Click("Settings");
+        game.Click("Settings Tab 2");
+        E.Find("Interface Size")!.GetComponent<Slider>()!.Value = 30f;
+        Assert.Equal("150%", game.Text("Interface Size Value"));
+        game.Step();
+        Assert.Equal(1.5f, UiSystem.Of(E).UiScale);
+        Assert.Equal(before * 1.5f, money.ScreenRect.Width, 1);
+
+        var seen = new List<string>();
+        void Check(string what)
+        {
+            game.Step();
+            seen.AddRange(Outside().Select(o => what + ": " + o));
+        }
+        for (int tab = 0; tab < 4; tab++)
+        {
+            game.Click("Settings Tab " + tab);
+            Check("settings tab " + tab);
+        }
+        game.Click("Close Settings");
+        Check("farm");
+        game.Click("Fields");
+        Check("fields");
+        game.Tap(Key.Escape);
+        game.Tap(Key.M);
+        Check("map");
+        game.Tap(Key.M);
+        game.Tap(Key.F1);
+        Check("keys");
+        game.Tap(Key.F1);
+        game.Tap(Key.Escape);
+        Check("pause");
+        game.Click("Finances Button");
+        Check("finances");
+        Assert.Empty(seen);
+
+        game.Restart();
+        game.Step(2);
+        Assert.Equal(1.5f, UiSystem.Of(E).UiScale);
+        game.Click("Settings");
+        game.Click("Settings Tab 2");
+        Assert.Equal("150%", game.Text("Interface Size Value"));
+    }
 }
