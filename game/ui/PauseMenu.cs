@@ -5,7 +5,7 @@ using TerraRoxa.Platform.Ui;
 
 namespace TerraRoxa.Game.Ui;
 
-/// <summary>Esc pauses the game behind a menu (resume, main menu, quit); time stands still while it shows.</summary>
+/// <summary>Esc (or the gamepad's Start) pauses the game behind a menu (resume, settings, finances, guide, main menu, quit); time stands still while it shows.</summary>
 public sealed class PauseMenu : Component
 {
     public SceneObject? panel;
@@ -27,7 +27,9 @@ public sealed class PauseMenu : Component
     {
         // Esc that closes the file picker, a menu on top or a key being chosen is theirs, not a pause.
         var menus = UiNavigation.Of(Engine);
-        if (Input.GetKeyDown(Key.Escape) && !FilePicker.Of(Engine).HoldsKeys && !menus.BackUsedThisFrame && !menus.KeysTakenNow) Pausar();
+        // The gamepad's Start does what Esc does, so a pad alone reaches the menus.
+        bool asked = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
+        if (asked && !FilePicker.Of(Engine).HoldsKeys && !menus.BackUsedThisFrame && !menus.KeysTakenNow) Pausar();
         // The menu can come back from a panel that ran the world (the time speed panel): it holds the world again.
         else if (IsPaused && Time.Scale != 0f) Time.Scale = 0f;
     }

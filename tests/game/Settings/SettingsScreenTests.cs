@@ -213,4 +213,72 @@ public class SettingsScreenTests : IDisposable
         game.Click("Settings Tab 2");
         Assert.Equal("150%", game.Text("Interface Size Value"));
     }
+
+    [Fact]
+    public void Choices_made_in_the_main_menu_by_keys_alone_are_the_farms_when_it_starts_and_after_a_restart()
+    {
+        using var menu = new GameHost(MenuScene.Name);
+        menu.Step(2);
+        var me = menu.Engine;
+        string Focus() => UiNavigation.Of(me).Focused?.Object.Name ?? "(none)";
+        var trail = new List<string>();
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down })
+        {
+            menu.Tap(key);
+            trail.Add(Focus());
+        }
+        Assert.Equal(["Play", "Language 1", "Menu Settings"], trail);
+        menu.Tap(Key.Enter);
+        Assert.True(SettingsScreen.Of(me).IsOpen);
+
+        // The steering mode on the controls tab, by keys.
+        menu.Tap(Key.Right);
+        menu.Tap(Key.Right);
+        menu.Tap(Key.Enter);
+        Assert.Equal(SettingsScreen.ControlsTab, SettingsScreen.Of(me).OpenTab);
+        menu.Tap(Key.Down);
+        Assert.StartsWith("Steering Mode", Focus());
+        while (Focus() != "Steering Mode 2") menu.Tap(Key.Right);
+        menu.Tap(Key.Enter);
+        // A key and a volume, by the mouse.
+        menu.Step();
+        menu.Click("keys.hitch 0");
+        menu.Tap(Key.J);
+        menu.Click("Settings Tab 3");
+        me.Find("Effects Volume")!.GetComponent<Slider>()!.Value = 0.25f;
+        menu.Tap(Key.Escape);
+        Assert.False(SettingsScreen.Of(me).IsOpen);
+
+        menu.Restart(FarmScene.Name);
+        menu.Step(3);
+        Assert.Equal(2, menu.Engine.FindFirst<MobileVehicleInput>()!.DirectionMode);
+        Assert.Equal([Key.J], InputActions.Of(menu.Engine).KeysOf(InputActions.Hitch));
+        Assert.Equal(0.25f, AudioSystem.Of(menu.Engine).EffectsVolume, 3);
+    }
+
+    [Fact]
+    public void A_gamepad_alone_pauses_opens_the_settings_and_comes_back()
+    {
+        game.Input.ConnectGamepad();
+        void Press(GamepadButton b)
+        {
+            game.Input.GamepadPress(b);
+            game.Step();
+            game.Input.GamepadRelease(b);
+            game.Step();
+        }
+        Press(GamepadButton.Start);
+        Assert.True(E.FindFirst<PauseMenu>()!.IsPaused);
+        Press(GamepadButton.DpadDown);
+        Press(GamepadButton.DpadDown);
+        Assert.Equal("Pause Settings", Focused);
+        Press(GamepadButton.South);
+        Assert.True(SettingsScreen.Of(E).IsOpen);
+        Press(GamepadButton.East);
+        Assert.False(SettingsScreen.Of(E).IsOpen);
+        Assert.True(E.FindFirst<PauseMenu>()!.IsPaused);
+        Press(GamepadButton.East);
+        Assert.False(E.FindFirst<PauseMenu>()!.IsPaused);
+        Assert.Equal(1f, E.Time.Scale);
+    }
 }
