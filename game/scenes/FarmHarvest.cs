@@ -635,8 +635,8 @@ public static class FarmHarvest
     {
         var light = Color.White;
         var gold = Color.FromRgb(250, 236, 170);
-        // On the left under the HUD's buttons, clear of the sale panel and the driving controls.
-        var p = UiKit.Panel(canvas, "Price Board Panel", Anchor.TopLeft, new Vector2(30, -470), new Vector2(560, 300),
+        // Beside the HUD's left column, clear of the minimap, the sale panel and the driving controls.
+        var p = UiKit.Panel(canvas, "Price Board Panel", Anchor.TopLeft, new Vector2(310, -230), new Vector2(560, 300),
             new Color(0.11f, 0.31f, 0.17f, 0.9f));
         p.RectTransform!.Pivot = new Vector2(0f, 1f);
         texts.Bind("prices.title", UiKit.Label(p, "", 36, Anchor.Top, new Vector2(0, -40), new Vector2(520, 50), TextAlignment.Center, light));
