@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Models;
 using TerraRoxa.Game.Ui;
@@ -38,6 +39,8 @@ public static class FarmGraphics
     }
 
     /// <summary>The graphics choices on the settings screen's graphics tab (right column); the menu has no vegetation or probe to pass.</summary>
+    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static Parts Build(Engine engine, Light? sun, ReflectionProbe? probe, bool farm = true)
     {
         var screen = SettingsScreen.Of(engine);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.Models;
@@ -150,6 +151,8 @@ public static class FarmHelp
         panel.Object.SetActive(false);
     }
     /// <summary>The settings rows for a new player: when the on-screen driving controls show, the minimap, the designer's sow-all switch; chosen options stand out.</summary>
+    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static void Settings(Engine engine, SettingsScreen.Parts screen, MobileVehicleInput mobile)
     {
         var t = screen.Texts;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TerraRoxa.Game.Cameras;
 using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.State;
@@ -198,6 +199,8 @@ public static class FarmHud
         });
     }
 
+    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     static void Settings(Engine engine, Canvas canvas, SceneTexts texts, FarmScene.Parts parts, MobileVehicleInput mobile)
     {
         var screen = SettingsScreen.Of(engine);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TerraRoxa.Game.Sounds;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Audio;
@@ -86,6 +87,8 @@ public static class FarmSound
     }
 
     /// <summary>The sound tab of the settings screen: the music switch and the three volumes.</summary>
+    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     static SceneObject SoundPage(Engine engine, DisableMusic music)
     {
         var screen = SettingsScreen.Of(engine);

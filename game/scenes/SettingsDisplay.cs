@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Render;
@@ -18,6 +19,8 @@ public static class SettingsDisplay
     /// <summary>The interface size moves in steps of this many percent.</summary>
     public const int UiScaleStep = 5;
 
+    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static void Build(Engine engine)
     {
         var screen = SettingsScreen.Of(engine);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
@@ -14,6 +15,8 @@ public static class SettingsKeys
 
     public const float RowHeight = 50f;
 
+    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static KeyRebinder Build(Engine engine)
     {
         var screen = SettingsScreen.Of(engine);

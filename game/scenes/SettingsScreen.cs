@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Ui;
@@ -83,6 +84,8 @@ public static class SettingsScreen
     /// <summary>The scene's settings screen, made on first use.</summary>
     public static Parts Of(Engine engine) => engine.GetService<Parts>() is { } parts && parts.Screen.Exists() ? parts : Build(engine);
 
+    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     static Parts Build(Engine engine)
     {
         var texts = new SceneTexts(engine);
@@ -139,6 +142,7 @@ public static class SettingsScreen
     }
 
     /// <summary>The game tab's language row, in both scenes.</summary>
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static void Language(Engine engine)
     {
         var parts = Of(engine);
@@ -149,6 +153,7 @@ public static class SettingsScreen
     }
 
     /// <summary>The game tab's autosave row; the buttons are named by their minutes ("Autosave 0" is off).</summary>
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static Button[] Autosave(Engine engine, Func<int> minutes, Action<int> choose)
     {
         var parts = Of(engine);
@@ -164,10 +169,12 @@ public static class SettingsScreen
 
     // Row builders, shared by the scenes' pages. Y is measured from the page's top; X is a column's centre.
 
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static TextLabel Heading(Image page, SceneTexts texts, string text, float x, float y) =>
         texts.Bind(text, UiKit.Label(page, "", 30, Anchor.Top, new Vector2(x, y), new Vector2(ColumnWidth, 46), TextAlignment.Left, Light));
 
     /// <summary>A row of option buttons; the chosen one is filled with the accent colour.</summary>
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static Button[] Choice(Engine engine, Image page, SceneTexts texts, string name, float x, float y, string[] options,
         Func<int> chosen, Action<int> choose, float fontSize = 26f)
     {
@@ -191,6 +198,7 @@ public static class SettingsScreen
     /// A heading with the value on its right and a slider under it. With <paramref name="show"/> the row
     /// writes the value itself; without, the component it is handed to does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static (Slider Slider, TextLabel Value) SliderRow(Image page, SceneTexts texts, string text, string name, float x, float y,
         float min, float max, float value, Action<float>? set, Func<float, string>? show = null, bool wholeNumbers = false)
     {
@@ -208,6 +216,7 @@ public static class SettingsScreen
     }
 
     /// <summary>A wide button in a column, for a switch or an action.</summary>
+    [MethodImpl(MethodImplOptions.NoOptimization)]
     public static Button Wide(Image page, SceneTexts texts, string text, string name, float x, float y, Action? onClick, float fontSize = 28f)
     {
         var button = UiKit.Button(page, "", Anchor.Top, new Vector2(x, y), new Vector2(ColumnWidth - 20, 66), onClick, fontSize: fontSize).Named(name);
