@@ -170,9 +170,13 @@ public sealed class DisplaySettings
     internal Resolution RequestedResolution => chosen;
 
     /// <summary>The window host reports the monitor the window is on; the size is fitted to it again.</summary>
+    bool monitorReported;
+
     internal void SetMonitor(Resolution monitor)
     {
-        if (!monitor.IsPositive || monitor == Monitor) return;
+        // The first report counts even when it matches the headless stand-in: the list is the monitor's from then on.
+        if (!monitor.IsPositive || (monitorReported && monitor == Monitor)) return;
+        monitorReported = true;
         Monitor = monitor;
         Available = AvailableFor(monitor);
         // The player's own choice stays stored: a larger monitor later gives it back.

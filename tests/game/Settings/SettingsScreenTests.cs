@@ -4,6 +4,7 @@ using TerraRoxa.Platform.Audio;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Physics;
+using TerraRoxa.Platform.Render;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Vehicles;
 
@@ -280,5 +281,27 @@ public class SettingsScreenTests : IDisposable
         Press(GamepadButton.East);
         Assert.False(E.FindFirst<PauseMenu>()!.IsPaused);
         Assert.Equal(1f, E.Time.Scale);
+    }
+
+    [Fact]
+    public void The_graphics_tab_changes_the_window_at_once_and_its_reset_puts_it_back()
+    {
+        var display = DisplaySettings.Of(E);
+        game.Click("Settings");
+        game.Click("Settings Tab 2");
+        Assert.Equal("1280 × 720", game.Text("Resolution Value"));
+        game.Click("Larger Resolution");
+        Assert.Equal(display.Available[1], display.Resolution);
+        Assert.Equal($"{display.Resolution.Width} × {display.Resolution.Height}", game.Text("Resolution Value"));
+        game.Click("Window Mode 2");
+        game.Click("VSync");
+        Assert.Equal((WindowMode.Borderless, false), (display.Mode, display.VSync));
+        Assert.Equal(OptionHighlight.Chosen, E.Find("Window Mode 2")!.GetComponent<Image>()!.Color);
+        Assert.Equal((int)WindowMode.Borderless, E.Prefs.GetInt(DisplaySettings.ModeKey));
+
+        game.Click("Reset Settings");
+        Assert.Equal((WindowMode.Windowed, DisplaySettings.DefaultResolution, true), (display.Mode, display.Resolution, display.VSync));
+        game.Click("Smaller Resolution");
+        Assert.Equal(DisplaySettings.DefaultResolution, display.Resolution);
     }
 }

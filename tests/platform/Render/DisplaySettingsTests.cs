@@ -123,6 +123,18 @@ public class DisplaySettingsTests
         Assert.Equal(R(nearest), DisplaySettings.Nearest(DisplaySettings.AvailableFor(R("2560x1440")), R(wanted)));
 
     [Fact]
+    public void A_monitor_the_size_of_the_headless_stand_in_still_lists_its_own_sizes()
+    {
+        using var folder = new TempFolder();
+        using var engine = Open(folder);
+        var d = DisplaySettings.Of(engine);
+        Assert.DoesNotContain(R("1366x768"), d.Available);
+        d.SetMonitor(R("1920x1080"));
+        Assert.Equal(DisplaySettings.AvailableFor(R("1920x1080")), d.Available);
+        Assert.Contains(R("1366x768"), d.Available);
+    }
+
+    [Fact]
     public void A_smaller_monitor_holds_the_stored_size_back_without_forgetting_it()
     {
         using var folder = new TempFolder();
