@@ -94,6 +94,9 @@ public class SettingsScreenTests : IDisposable
         game.Tap(Key.G);
         Assert.Equal("G", game.Text("keys.enter 0"));
         Assert.Equal("Key changed", game.Text("Key Message"));
+        // The HUD's labels name the new key.
+        game.Step();
+        Assert.Equal("Get in / out (G)", game.Text("Enter Vehicle"));
 
         // Esc while a key is awaited gives up the wait and leaves the screen open.
         game.Click("keys.right 1");
