@@ -23,6 +23,8 @@ public sealed class FlyCameraMove : Component
         var keys = KeyBindings.Of(Engine);
         keys.BindGroup(this, "keys.fly.climb", " / ", InputActions.FlyUp, InputActions.FlyDown);
         keys.Bind(this, InputActions.FlyPause);
+        keys.Bind(this, InputActions.FlyFast);
+        keys.Bind(this, InputActions.FlySlow);
     }
 
     protected override void OnFirstActive()
