@@ -79,10 +79,12 @@ public static class FarmGraphics
 
         // Switches.
         // The menu's sun has its own soft-shadow switch in the corner.
-        if (farm) quality.imgButtonShadows = Toggle(panel, texts, "graphics.shadows", left, 0, quality.ToggleShadows);
-        quality.imgButtonReflections = probe is null ? null : Toggle(panel, texts, "graphics.reflections", left, 1, quality.ToggleReflections);
-        quality.imgButtonEffects = Toggle(panel, texts, "graphics.fps30", left, 2, quality.ToggleFPS);
-        var vivid = Toggle(panel, texts, "graphics.vivid", left, 3, () => { });
+        // The menu has no grass, reflections or sun shadows of this kind: its two switches take the vegetation's row.
+        var row = farm ? new Switches(left, -250, 4) : new Switches(left, -130, 2);
+        if (farm) quality.imgButtonShadows = Toggle(panel, texts, "graphics.shadows", row, quality.ToggleShadows);
+        quality.imgButtonReflections = probe is null ? null : Toggle(panel, texts, "graphics.reflections", row, quality.ToggleReflections);
+        quality.imgButtonEffects = Toggle(panel, texts, "graphics.fps30", row, quality.ToggleFPS);
+        var vivid = Toggle(panel, texts, "graphics.vivid", row, () => { });
         vivid.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             Vivid(effects, !effects.ImageFiltering);
@@ -157,11 +159,18 @@ public static class FarmGraphics
         return button;
     }
 
-    static Image Toggle(Image panel, SceneTexts texts, string key, float left, int column, Action onClick)
+    /// <summary>A row of on/off switches across the column; each placed one takes the next place.</summary>
+    sealed class Switches(float left, float y, int count)
     {
-        float width = (SettingsScreen.ColumnWidth - 30) / 4;
-        var button = texts.Bind(key, UiKit.Button(panel, "", Anchor.Top, new Vector2(left + width / 2 + column * (width + 10), -250), new Vector2(width, 66),
-            onClick, fontSize: 22)).Named(key);
+        public readonly float Left = left, Y = y, Width = (SettingsScreen.ColumnWidth - 10 * (count - 1)) / count;
+        public int Next;
+    }
+
+    static Image Toggle(Image panel, SceneTexts texts, string key, Switches row, Action onClick)
+    {
+        int column = row.Next++;
+        var button = texts.Bind(key, UiKit.Button(panel, "", Anchor.Top, new Vector2(row.Left + row.Width / 2 + column * (row.Width + 10), row.Y),
+            new Vector2(row.Width, 66), onClick, fontSize: 22)).Named(key);
         var image = button.GetComponent<Image>()!;
         image.Texture = Off;
         return image;
