@@ -129,6 +129,8 @@ public sealed class AdManager : Component
             scenee = buildIndex;
             BannerView();
         }
+        // The loading panel hid it; the scene it led to shows it again.
+        else if (bannerAd is { IsHidden: true }) bannerAd.Show();
     }
 
     void BannerView()

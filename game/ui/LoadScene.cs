@@ -20,8 +20,9 @@ public sealed class LoadScene : Component
         // A second press while loading would stack a second panel and load the scene twice.
         if (Loading) return;
         Loading = true;
-        // The old scene takes the panel away when the new one replaces it.
+        // The old scene takes the panel away when the new one replaces it; no advert covers it meanwhile.
         if (panelLoading is not null) Engine.Instantiate(panelLoading, Placement.At(default));
+        TerraRoxa.Game.Ads.AdManager.Dev?.HideBanner(true);
         // The wait is in game time; a menu reached from a paused farm must not wait for ever.
         Time.Scale = 1f;
         StartRoutine(LoadLater(sceneName));

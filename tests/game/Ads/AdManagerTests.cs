@@ -173,6 +173,20 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void No_banner_covers_the_loading_panel_and_the_farm_shows_its_own()
+    {
+        using var g = new AdsGame(MenuScene.Name);
+        g.LetLoad();
+        Assert.NotNull(g.Network.ShownBanner);
+        g.Game.Click("Play");
+        Assert.Null(g.Network.ShownBanner);
+        g.Game.Step(160);
+        Assert.Equal(FarmScene.Name, g.E.Scenes.Current);
+        g.LetLoad();
+        Assert.NotNull(g.Network.ShownBanner);
+    }
+
+    [Fact]
     public void The_banner_follows_a_new_language_at_once()
     {
         using var g = new AdsGame(MenuScene.Name);
