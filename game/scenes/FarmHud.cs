@@ -5,6 +5,7 @@ using TerraRoxa.Game.Fleet;
 using TerraRoxa.Game.State;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
+using TerraRoxa.Platform.Input;
 using TerraRoxa.Platform.Ui;
 using TerraRoxa.Platform.Vehicles;
 
@@ -82,6 +83,8 @@ public static class FarmHud
         texts.Bind("settings.close", UiKit.Button(list, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => list.Object.SetActive(false),
             fontSize: 30, color: Accent, textColor: Light)).Named("Close Fields");
         Dialog(list);
+        // B opens it too, so the keys alone reach the fields for sale.
+        engine.CreateObject("Fields Key").Add(new ToggleOnKey { action = InputActions.Fields, panel = list.Object });
         texts.Bind("farm.fields", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -295), new Vector2(260, 70),
             () => list.Object.SetActive(!list.Object.ActiveSelf), fontSize: 34)).Named("Fields");
 

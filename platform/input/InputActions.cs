@@ -44,6 +44,7 @@ public sealed class InputActions
     public const string CameraReset = "keys.camerareset";
     public const string Help = "keys.help";
     public const string HideUi = "keys.hideui";
+    public const string Fields = "keys.fields";
     // The fly camera.
     public const string FlyUp = "keys.fly.up";
     public const string FlyDown = "keys.fly.down";
@@ -94,6 +95,7 @@ public sealed class InputActions
         new(CameraReset, InputContext.General, Key.V),
         new(Help, InputContext.General, Key.F1),
         new(HideUi, InputContext.General, Key.D0),
+        new(Fields, InputContext.General, Key.B),
         new(FlyUp, InputContext.Fly, Key.Q),
         new(FlyDown, InputContext.Fly, Key.E),
         new(FlyFast, InputContext.Fly, Key.LeftShift, Key.RightShift),

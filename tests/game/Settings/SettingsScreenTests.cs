@@ -307,4 +307,31 @@ public class SettingsScreenTests : IDisposable
         game.Click("Smaller Resolution");
         Assert.Equal(DisplaySettings.DefaultResolution, display.Resolution);
     }
+
+    [Fact]
+    public void Keys_alone_open_the_fields_list_and_buy_a_field()
+    {
+        float money = TerraRoxa.Game.State.DataGame.Result;
+        game.Tap(Key.B);
+        Assert.NotNull(E.Find("Fields For Sale"));
+        var trail = new List<string>();
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Right })
+        {
+            game.Tap(key);
+            trail.Add(Focused);
+        }
+        Assert.Equal(["Show Field 0", "Show Field 1", "Buy Field 1"], trail);
+        game.Tap(Key.Enter);
+        Assert.NotNull(E.Find("Confirm Buy"));
+        for (int i = 0; i < 4 && Focused != "Confirm Purchase"; i++) game.Tap(Key.Left);
+        Assert.Equal("Confirm Purchase", Focused);
+        game.Tap(Key.Enter);
+        Assert.True(TerraRoxa.Game.State.DataGame.Result < money);
+        Assert.Null(E.Find("Confirm Buy"));
+        // The list closed with the purchase; B brings it back and closes it.
+        game.Tap(Key.B);
+        Assert.NotNull(E.Find("Fields For Sale"));
+        game.Tap(Key.B);
+        Assert.Null(E.Find("Fields For Sale"));
+    }
 }
