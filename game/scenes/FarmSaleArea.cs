@@ -147,14 +147,15 @@ public static class FarmSaleArea
         FarmModels.Draw(post, GuideModels.FieldSign(), FarmModels.VertexColoured(engine));
         post.Add(new BoxCollider { Size = new Vector3(1.9f, 2.4f, 0.2f), Center = new Vector3(0, 1.2f, 0) });
 
-        var tag = UiKit.Panel(canvas, "Sale Yard Sign Label", Anchor.BottomLeft, Vector2.Zero, new Vector2(340, 56), new Color(0.98f, 0.96f, 0.9f, 0.92f));
+        var labels = HudFit.WorldLabels(engine);
+        var tag = UiKit.Panel(labels, "Sale Yard Sign Label", Anchor.BottomLeft, Vector2.Zero, new Vector2(340, 56), new Color(0.98f, 0.96f, 0.9f, 0.92f));
         tag.RaycastTarget = false;
         texts.Bind("machinesale.sign", UiKit.Label(tag, "", 30, Anchor.StretchAll, Vector2.Zero, new Vector2(-10, 0), TextAlignment.Center,
             Color.FromRgb(40, 30, 20)));
         engine.CreateObject("Sale Yard Sign Follow").Add(new WorldLabel
         {
             element = tag.RectTransform,
-            canvas = canvas,
+            canvas = labels,
             target = post,
             offset = new Vector3(0, 1.9f, 0),
             maxDistance = 55f,

@@ -336,7 +336,7 @@ public static class FarmWayfinding
             FarmModels.Draw(post, sign, material);
             post.Add(new TerraRoxa.Platform.Physics.BoxCollider { Size = new Vector3(1.9f, 2.4f, 0.2f), Center = new Vector3(0, 1.2f, 0) });
 
-            var tag = UiKit.Panel(hud, $"Field Sign Label {i}", Anchor.BottomLeft, Vector2.Zero, new Vector2(320, 56), new Color(0.98f, 0.96f, 0.9f, 0.92f));
+            var tag = UiKit.Panel(HudFit.WorldLabels(engine), $"Field Sign Label {i}", Anchor.BottomLeft, Vector2.Zero, new Vector2(320, 56), new Color(0.98f, 0.96f, 0.9f, 0.92f));
             tag.RaycastTarget = false;
             var text = UiKit.Label(tag, "", 30, Anchor.StretchAll, Vector2.Zero, new Vector2(-10, 0), TextAlignment.Center, Color.FromRgb(40, 30, 20));
             text.Object.Name = $"Field Sign Text {i}";
@@ -344,7 +344,7 @@ public static class FarmWayfinding
             engine.CreateObject($"Field Sign Follow {i}").Add(new WorldLabel
             {
                 element = tag.RectTransform,
-                canvas = hud,
+                canvas = HudFit.WorldLabels(engine),
                 target = post,
                 offset = new Vector3(0, 1.9f, 0),
                 maxDistance = 55f,

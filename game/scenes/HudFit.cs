@@ -36,6 +36,14 @@ public static class HudFit
         return UiKit.Rect(canvas, "Centre Band", Anchor.StretchAll, Vector2.Zero, new Vector2(-2f * SideColumn, 0f));
     }
 
+    /// <summary>
+    /// The canvas under the HUD for signs' lettering that follows the world: a sign seen behind a
+    /// HUD button goes under the button, not over it.
+    /// </summary>
+    public static Canvas WorldLabels(Engine engine) =>
+        engine.FindAll<Canvas>().FirstOrDefault(c => c.Object.Name == "World Labels" && !c.Object.IsDestroyed)
+        ?? UiKit.Canvas(engine, "World Labels", sortOrder: 8);
+
     /// <summary>Canvas units from each side kept for the HUD's columns (a 260-unit button 30 from the edge, and a gap).</summary>
     public const float SideColumn = 310f;
 
