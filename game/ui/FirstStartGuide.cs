@@ -96,7 +96,8 @@ public sealed class FirstStartGuide : Component
     protected override void OnFrame()
     {
         if (current < 0 || steps.Count == 0) return;
-        if (current == 0 && Input.GetActionDown(InputActions.Guide)) Continue();
+        // Enter in a menu on top (the pause menu, the settings) is the menu's.
+        if (current == 0 && !Input.ActionsHeld && Input.GetActionDown(InputActions.Guide)) Continue();
         checkWait -= Time.UnscaledDelta;
         if (shownLanguage == IdiomaGlobal.IdiomaAtual && shownKeys == Input.Actions.Version && checkWait > 0f) return;
         checkWait = CheckSeconds;

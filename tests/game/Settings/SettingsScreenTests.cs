@@ -24,6 +24,21 @@ public class SettingsScreenTests : IDisposable
     string Focused => UiNavigation.Of(E).Focused?.Object.Name ?? "(none)";
 
     [Fact]
+    public void Enter_in_a_menu_is_the_menus_not_the_guides()
+    {
+        var guide = E.FindFirst<FirstStartGuide>()!;
+        Assert.Equal(0, guide.Current);
+        game.Tap(Key.Escape);
+        game.Tap(Key.Enter);
+        game.Tap(Key.Enter);
+        Assert.Equal(0, guide.Current);
+        // Enter pressed Resume (the first press showed the focus): back on the farm, Enter starts the guide.
+        Assert.False(E.FindFirst<PauseMenu>()!.IsPaused);
+        game.Tap(Key.Enter);
+        Assert.Equal(1, guide.Current);
+    }
+
+    [Fact]
     public void Keys_alone_open_the_settings_from_the_pause_menu_change_a_volume_and_go_back_to_the_running_farm()
     {
         game.Tap(Key.Escape);
