@@ -124,7 +124,10 @@ public sealed class InputState
     /// </summary>
     public bool ActionsHeld { get; set; }
 
-    bool Live(int action) => !ActionsHeld || InputActions.ContextAt(action) == InputContext.General;
+    /// <summary>Set while a key is being chosen for an action: every action reads idle, general ones too.</summary>
+    public bool AllActionsHeld { get; set; }
+
+    bool Live(int action) => !AllActionsHeld && (!ActionsHeld || InputActions.ContextAt(action) == InputContext.General);
 
     public bool GetMouseButton(MouseButton button) => current.IsMouseButtonHeld(button);
     public bool GetMouseButtonDown(MouseButton button) => current.IsMouseButtonHeld(button) && !previous.IsMouseButtonHeld(button);

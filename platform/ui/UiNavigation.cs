@@ -104,6 +104,7 @@ public sealed class UiNavigation
         var direction = HeldDirection(input);
         var scope = scopes.Count > 0 ? FindActiveScope() : null;
         input.ActionsHeld = scope is not null;
+        input.AllActionsHeld = scope is not null && Taken();
         if (scope is null)
         {
             if (focused is not null) Focus(null);

@@ -113,6 +113,10 @@ public class SettingsScreenTests : IDisposable
         game.Step();
         Assert.Equal("Get in / out (G)", game.Text("Enter Vehicle"));
 
+        // M while a key is awaited is refused as the map's and opens no map.
+        game.Click("keys.right 1");
+        game.Tap(Key.M);
+        Assert.Null(E.Find("Map"));
         // Esc while a key is awaited gives up the wait and leaves the screen open.
         game.Click("keys.right 1");
         game.Tap(Key.Escape);
