@@ -65,11 +65,14 @@ public sealed class CarWashTrigger : Component, ITriggerEnter, ITriggerExit
     IEnumerator FadePanelInAndOut()
     {
         IsWashing = true;
+        // The black covers the whole screen: no advert over it.
+        TerraRoxa.Game.Ads.AdManager.Dev?.HideBanner(true);
         yield return FadeTo(1f, 0.5f);
         yield return Wait.Seconds(1f);
         // The whole wash happens behind the black: the vehicle comes out clean, not one frame's worth cleaner.
         if (currentVehicleShaderControl.Exists()) currentVehicleShaderControl.CleanFully();
         yield return FadeTo(0f, 0.5f);
+        TerraRoxa.Game.Ads.AdManager.Dev?.HideBanner(false);
         IsWashing = false;
     }
 

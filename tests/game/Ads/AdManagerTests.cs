@@ -173,6 +173,24 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void No_banner_covers_the_car_washs_black_and_it_comes_back_after()
+    {
+        using var g = new AdsGame(FarmScene.Name);
+        g.LetLoad();
+        Assert.NotNull(g.Network.ShownBanner);
+        var tractor = TerraRoxa.Game.Fleet.MachineCatalog.Live(g.E, TerraRoxa.Game.Fleet.MachineCatalog.GreenTractor);
+        var body = tractor.GetComponent<TerraRoxa.Platform.Physics.RigidBody>()!;
+        body.IsKinematic = true;
+        body.Position = FarmWash.WashPosition + new System.Numerics.Vector3(0, 0.6f, 0);
+        g.Game.Step(3);
+        g.Game.Click("Wash");
+        g.Game.Step(10);
+        Assert.Null(g.Network.ShownBanner);
+        g.Game.Step(100);
+        Assert.NotNull(g.Network.ShownBanner);
+    }
+
+    [Fact]
     public void No_banner_covers_the_loading_panel_and_the_farm_shows_its_own()
     {
         using var g = new AdsGame(MenuScene.Name);
