@@ -27,7 +27,8 @@ public static class FarmSpeed
 
         // Its own canvas under the pause menu's, so Esc over it shows the menu on top.
         var canvas = UiKit.Canvas(engine, "Speed Canvas", sortOrder: 19);
-        var panel = UiKit.Panel(canvas, "Speed Panel", Anchor.Center, Vector2.Zero, new Vector2(720, 460), Panel);
+        // A little above the middle, clear of the guide low in the middle.
+        var panel = UiKit.Panel(canvas, "Speed Panel", Anchor.Center, new Vector2(0, 40), new Vector2(720, 460), Panel);
         texts.Bind("speed.title", UiKit.Label(panel, "", 50, Anchor.Top, new Vector2(0, -40), new Vector2(680, 70), TextAlignment.Center, Gold));
         texts.Bind("speed.text", UiKit.Label(panel, "", 30, Anchor.Top, new Vector2(0, -125), new Vector2(640, 90), TextAlignment.Center, Color.White));
         var change = texts.Bind("speed.change", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(-170, 40), new Vector2(320, 90),
@@ -84,7 +85,8 @@ public static class FarmSpeed
             watch.Object.SetActive(true);
             pause.Pausar();
         });
-        // Esc over the panel pauses the game and closes the panel, confirmation and all.
+        // Keys drive it; Esc goes back to the pause menu as its back button does, confirmation and all.
+        panel.Object.Add(new FocusScope()).OnBack.AddListener(() => back.Click());
         pause.Paused += () => panel.Object.SetActive(false);
         panel.Object.SetActive(false);
         texts.Group(engine, "Speed Texts");
