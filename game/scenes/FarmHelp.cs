@@ -150,32 +150,22 @@ public static class FarmHelp
                 textColor: Light).Named("Free Camera " + arrows[i].name);
         panel.Object.SetActive(false);
     }
-    /// <summary>The settings rows for a new player: when the on-screen driving controls show, the minimap, the designer's sow-all switch; chosen options stand out.</summary>
-    // Settings builders run once per scene: compiled quickly rather than optimised, which the start-up feels.
+    /// <summary>The game tab's rows for a new player: the minimap and the designer's sow-all switch; chosen options stand out.</summary>
     [MethodImpl(MethodImplOptions.NoOptimization)]
-    public static void Settings(Engine engine, SettingsScreen.Parts screen, MobileVehicleInput mobile)
+    public static void Settings(Engine engine, SettingsScreen.Parts screen)
     {
         var t = screen.Texts;
-        var controls = screen.Pages[SettingsScreen.ControlsTab];
-        const float x = SettingsScreen.LeftColumn;
-        SettingsScreen.Heading(controls, t, "settings.controls", x, -390);
-        var shown = engine.CreateObject("Driving Controls Setting").Add(new DrivingControlsSetting { mobileVehicleInput = mobile });
-        SettingsScreen.Choice(engine, controls, t, "Driving Controls", x, -446,
-            ["settings.controls.auto", "settings.controls.always", "settings.controls.never"], () => shown.Current, shown.Set);
-        screen.Resets[SettingsScreen.ControlsTab].Add(() => shown.Set(0));
-
-        // The minimap's switch and the designer's switch, on the game tab.
         var game = screen.Pages[SettingsScreen.GameTab];
-        var minimap = SettingsScreen.Wide(game, t, "settings.minimap", "Minimap Toggle", SettingsScreen.RightColumn, -60, null);
         var minimapSwitch = engine.Find("Minimap Switch")?.GetComponent<DisableEnableObject>();
-        if (minimapSwitch is not null) minimapSwitch.toggleButton = minimap;
         var minimapObject = minimapSwitch?.objectToToggle;
         bool MinimapOn() => minimapObject.Exists() && minimapObject!.ActiveSelf;
-        engine.CreateObject("Minimap Highlight").Add(new OptionHighlight { options = [minimap], chosen = () => MinimapOn() ? 0 : -1 });
+        // The switch component listens to its button itself.
+        var minimap = SettingsScreen.Switch(engine, game, t, "settings.minimap", "Minimap Toggle", SettingsScreen.RightColumn, -60, MinimapOn, null);
+        if (minimapSwitch is not null) minimapSwitch.toggleButton = minimap;
 
         var sowAll = engine.FindFirst<SowAllSwitch>();
-        var designer = SettingsScreen.Wide(game, t, "settings.sowall", "Sow All Toggle", SettingsScreen.RightColumn, -170, () => sowAll?.Toggle(), fontSize: 26);
-        engine.CreateObject("Sow All Highlight").Add(new OptionHighlight { options = [designer], chosen = () => sowAll is { On: true } ? 0 : -1 });
+        SettingsScreen.Switch(engine, game, t, "settings.sowall", "Sow All Toggle", SettingsScreen.RightColumn, -170, () => sowAll is { On: true },
+            () => sowAll?.Toggle(), fontSize: 26);
         screen.Resets[SettingsScreen.GameTab].Add(() =>
         {
             if (!MinimapOn()) minimapSwitch?.ToggleObject();

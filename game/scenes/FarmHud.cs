@@ -82,7 +82,7 @@ public static class FarmHud
         engine.SetService(rows);
         texts.Bind("settings.close", UiKit.Button(list, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => list.Object.SetActive(false),
             fontSize: 30, color: Accent, textColor: Light)).Named("Close Fields");
-        Dialog(list);
+        UiKit.Dialog(list);
         // B opens it too, so the keys alone reach the fields for sale.
         engine.CreateObject("Fields Key").Add(new ToggleOnKey { action = InputActions.Fields, panel = list.Object });
         texts.Bind("farm.fields", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -295), new Vector2(260, 70),
@@ -96,7 +96,7 @@ public static class FarmHud
         texts.Bind("fields.nomoney", UiKit.Label(noMoney, "", 38, Anchor.Top, new Vector2(0, -60), new Vector2(600, 100), TextAlignment.Center, Light));
         texts.Bind("dialog.close", UiKit.Button(noMoney, "", Anchor.Bottom, new Vector2(0, 30), new Vector2(280, 76), () => noMoney.Object.SetActive(false),
             fontSize: 32)).Named("Close No Money");
-        Dialog(noMoney);
+        UiKit.Dialog(noMoney);
 
         var grew = UiKit.Canvas(engine, "Crops Grew", sortOrder: 12);
         var grewPanel = UiKit.Panel(HudFit.CentreBand(grew), "Crops Grew Notice", Anchor.Top, new Vector2(0, -300), new Vector2(700, 90), new Color(0.12f, 0.36f, 0.12f, 0.9f));
@@ -121,7 +121,7 @@ public static class FarmHud
         }, fontSize: 34, color: Accent, textColor: Light)).Named("Confirm Purchase");
         texts.Bind("dialog.cancel", UiKit.Button(confirm, "", Anchor.Bottom, new Vector2(170, 36), new Vector2(300, 84), () => confirm.Object.SetActive(false),
             fontSize: 34)).Named("Cancel Purchase");
-        Dialog(confirm);
+        UiKit.Dialog(confirm);
 
         texts.Bind("farm.grow", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -380), new Vector2(260, 70), manager.Crescer,
             fontSize: 30)).Named("Grow");
@@ -208,32 +208,26 @@ public static class FarmHud
     {
         var screen = SettingsScreen.Of(engine);
         var t = screen.Texts;
-        var controls = screen.Pages[SettingsScreen.ControlsTab];
-        const float x = SettingsScreen.LeftColumn;
-        SettingsScreen.Language(engine);
-        SettingsDisplay.Build(engine);
 
         var settings = engine.CreateObject("Controll Settings").Add(new ControllSettings { mobileVehicleInput = mobile });
-        SettingsScreen.Heading(controls, t, "settings.steering", x, -10);
-        SettingsScreen.Choice(engine, controls, t, "Steering Mode", x, -66, ["settings.mode.buttons", "settings.mode.wheel", "settings.mode.tilt"],
-            () => mobile.DirectionMode, settings.SetDirectionMode, fontSize: 28);
-
-        var (tilt, tiltValue) = SettingsScreen.SliderRow(controls, t, "settings.tilt", "Tilt Sensitivity", x, -150, 0.2f, 3f, 1f, null);
+        var shown = engine.CreateObject("Driving Controls Setting").Add(new DrivingControlsSetting { mobileVehicleInput = mobile });
+        var touch = parts.TouchArea;
+        var (tilt, tiltValue, cam, camValue) = SettingsScreen.ControlRows(engine, new SettingsScreen.ControlChoices
+        {
+            Mode = () => mobile.DirectionMode,
+            SetMode = settings.SetDirectionMode,
+            Tilt = 1f,
+            SetTilt = _ => settings.AdjustSensitivity(),
+            Camera = MultiTouchDetector.DefaultSensitivity,
+            SetCamera = touch.SetSensitivity,
+            Shown = () => shown.Current,
+            SetShown = shown.Set,
+        });
+        // The components show and store the values; they read the sliders they are given.
         settings.sliderSensitivity = tilt;
         settings.txtSliderSensitivity = tiltValue;
-        tilt.ValueChanged.AddListener(_ => settings.AdjustSensitivity());
-
-        var (cam, camValue) = SettingsScreen.SliderRow(controls, t, "settings.camera", "Camera Sensitivity", x, -270, 0.01f, 0.3f,
-            MultiTouchDetector.DefaultSensitivity, null);
-        parts.TouchArea.sensitivitySlider = cam;
-        parts.TouchArea.sensitivityText = camValue;
-        cam.ValueChanged.AddListener(parts.TouchArea.SetSensitivity);
-        screen.Resets[SettingsScreen.ControlsTab].Add(() =>
-        {
-            settings.SetDirectionMode(MobileVehicleInput.ButtonsMode);
-            tilt.Value = 1f;
-            cam.Value = MultiTouchDetector.DefaultSensitivity;
-        });
+        touch.sensitivitySlider = cam;
+        touch.sensitivityText = camValue;
 
         // Deleting the saved crops is the farm's own, on the game tab.
         var game = screen.Pages[SettingsScreen.GameTab];
@@ -247,23 +241,14 @@ public static class FarmHud
         }, fontSize: 30, color: Accent, textColor: Light)).Named("Confirm Delete Crops");
         t.Bind("dialog.cancel", UiKit.Button(confirmDelete, "", Anchor.Bottom, new Vector2(170, 40), new Vector2(300, 80),
             () => confirmDelete.Object.SetActive(false), fontSize: 30)).Named("Cancel Delete Crops");
-        Dialog(confirmDelete);
+        UiKit.Dialog(confirmDelete);
         SettingsScreen.Wide(game, t, "settings.delete", "Delete Crops", SettingsScreen.RightColumn, -280, () => confirmDelete.Object.SetActive(true));
         screen.Closed += () => confirmDelete.Object.SetActive(false);
 
-        FarmHelp.Settings(engine, screen, mobile);
-        SettingsKeys.Build(engine);
+        FarmHelp.Settings(engine, screen);
 
         texts.Bind("farm.settings", UiKit.Button(canvas, "", Anchor.TopLeft, new Vector2(30, -210), new Vector2(260, 70),
             screen.Toggle, fontSize: 34)).Named("Settings");
-    }
-
-    /// <summary>Makes a hidden panel a dialog the keys and the gamepad drive; Esc (or East) closes it.</summary>
-    public static void Dialog(Image panel)
-    {
-        var scope = panel.Object.Add(new FocusScope());
-        scope.OnBack.AddListener(() => panel.Object.SetActive(false));
-        panel.Object.SetActive(false);
     }
 
     /// <summary>Where row <paramref name="row"/> of the pause menu's buttons sits from the box's top: resume, settings, finances, guide, main menu, quit.</summary>

@@ -75,7 +75,7 @@ public static class FarmOffice
         panel.Object.Add(new FinancesPage { ledger = ledger, cells = cells, totals = totals, graph = graph });
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.Bottom, new Vector2(0, 24), new Vector2(300, 70), () => panel.Object.SetActive(false),
             fontSize: 32, color: Accent, textColor: light)).Named("Close Finances");
-        FarmHud.Dialog(panel);
+        UiKit.Dialog(panel);
         var box = pause.Transform.Find("Pause Box")?.Object.GetComponent<Image>();
         if (box is not null)
             texts.Bind("farm.finances", UiKit.Button(box, "", Anchor.Top, FarmHud.PauseRow(2), FarmHud.PauseButtonSize,

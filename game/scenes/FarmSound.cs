@@ -98,8 +98,7 @@ public static class FarmSound
         const float x = 0f;
 
         // A switch like the other tabs' ones: filled while the music plays. The HUD's and the menu's icons stay as they are.
-        var toggle = SettingsScreen.Wide(page, texts, "sound.music", "Music Toggle", x, -20, music.ToggleMusic);
-        engine.CreateObject("Music Highlight").Add(new OptionHighlight { options = [toggle], chosen = () => music.isMusicEnabled ? 0 : -1 });
+        SettingsScreen.Switch(engine, page, texts, "sound.music", "Music Toggle", x, -20, () => music.isMusicEnabled, music.ToggleMusic);
 
         var audio = AudioSystem.Of(engine);
         var master = Volume(page, texts, "sound.master", "Master Volume", x, -130, audio.MasterVolume, v => audio.MasterVolume = v);

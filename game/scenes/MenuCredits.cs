@@ -20,9 +20,7 @@ public static class MenuCredits
         roll.Object.Add(new CreditsText { speed = 180f, panelCredits = panel.Object });
         texts.Bind("settings.close", UiKit.Button(panel, "", Anchor.BottomRight, new Vector2(-40, 40), new Vector2(240, 76),
             () => panel.Object.SetActive(false), fontSize: 32)).Named("Close Credits").GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0f);
-        var scope = panel.Object.Add(new FocusScope());
-        scope.OnBack.AddListener(() => panel.Object.SetActive(false));
-        panel.Object.SetActive(false);
+        UiKit.Dialog(panel);
 
         // Bottom left: the bottom right holds the menu's sound and shadow switches.
         texts.Bind("menu.credits", UiKit.Button(canvas, "", Anchor.BottomLeft, new Vector2(40, 40), new Vector2(240, 76),

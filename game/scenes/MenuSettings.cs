@@ -4,7 +4,6 @@ using TerraRoxa.Game.State;
 using TerraRoxa.Game.Ui;
 using TerraRoxa.Platform.Core;
 using TerraRoxa.Platform.Ui;
-using TerraRoxa.Platform.Vehicles;
 
 namespace TerraRoxa.Game.Scenes;
 
@@ -25,8 +24,6 @@ public static class MenuSettings
             prefs.Flush();
         }
 
-        SettingsScreen.Language(engine);
-        SettingsDisplay.Build(engine);
         int Minutes()
         {
             int m = prefs.GetInt(AutoSave.MinutesKey, AutoSave.DefaultMinutes);
@@ -35,37 +32,22 @@ public static class MenuSettings
         SettingsScreen.Autosave(engine, Minutes, m => Store(AutoSave.MinutesKey, m));
 
         var game = screen.Pages[SettingsScreen.GameTab];
-        var sowAll = SettingsScreen.Wide(game, t, "settings.sowall", "Sow All Toggle", SettingsScreen.RightColumn, -170,
-            () => Store(SowAllSwitch.PreferenceKey, prefs.GetChoice(SowAllSwitch.PreferenceKey, 2, 0) == 1 ? 0 : 1), fontSize: 26);
-        engine.CreateObject("Sow All Highlight").Add(new OptionHighlight
-        {
-            options = [sowAll],
-            chosen = () => prefs.GetChoice(SowAllSwitch.PreferenceKey, 2, 0) == 1 ? 0 : -1,
-        });
+        bool SowAll() => prefs.GetChoice(SowAllSwitch.PreferenceKey, 2, 0) == 1;
+        SettingsScreen.Switch(engine, game, t, "settings.sowall", "Sow All Toggle", SettingsScreen.RightColumn, -170, SowAll,
+            () => Store(SowAllSwitch.PreferenceKey, SowAll() ? 0 : 1), fontSize: 26);
         screen.Resets[SettingsScreen.GameTab].Add(() => Store(SowAllSwitch.PreferenceKey, 0));
 
-        var controls = screen.Pages[SettingsScreen.ControlsTab];
-        const float x = SettingsScreen.LeftColumn;
-        SettingsScreen.Heading(controls, t, "settings.steering", x, -10);
-        SettingsScreen.Choice(engine, controls, t, "Steering Mode", x, -66, ["settings.mode.buttons", "settings.mode.wheel", "settings.mode.tilt"],
-            () => prefs.GetChoice(ControllSettings.DirectionModeKey, 3, 0), m => Store(ControllSettings.DirectionModeKey, m), fontSize: 28);
-        string F2(float v) => v.ToString("F2", GameCulture.Current);
-        var tilt = SettingsScreen.SliderRow(controls, t, "settings.tilt", "Tilt Sensitivity", x, -150, 0.2f, 3f,
-            prefs.GetFloatIn(ControllSettings.SensitivityKey, 0f, ControllSettings.MaxSensitivity, 1f), v => prefs.SetFloat(ControllSettings.SensitivityKey, v), F2).Slider;
-        var cam = SettingsScreen.SliderRow(controls, t, "settings.camera", "Camera Sensitivity", x, -270, 0.01f, 0.3f,
-            prefs.GetFloatIn(MultiTouchDetector.SensitivityKey, 0f, MultiTouchDetector.MaxSensitivity, MultiTouchDetector.DefaultSensitivity),
-            v => prefs.SetFloat(MultiTouchDetector.SensitivityKey, v), F2).Slider;
-        SettingsScreen.Heading(controls, t, "settings.controls", x, -390);
-        SettingsScreen.Choice(engine, controls, t, "Driving Controls", x, -446,
-            ["settings.controls.auto", "settings.controls.always", "settings.controls.never"],
-            () => prefs.GetChoice(DrivingControlsSetting.PreferenceKey, 3, 0), c => Store(DrivingControlsSetting.PreferenceKey, c));
-        SettingsKeys.Build(engine);
-        screen.Resets[SettingsScreen.ControlsTab].Add(() =>
+        SettingsScreen.ControlRows(engine, new SettingsScreen.ControlChoices
         {
-            Store(ControllSettings.DirectionModeKey, MobileVehicleInput.ButtonsMode);
-            Store(DrivingControlsSetting.PreferenceKey, 0);
-            tilt.Value = 1f;
-            cam.Value = MultiTouchDetector.DefaultSensitivity;
+            Mode = () => prefs.GetChoice(ControllSettings.DirectionModeKey, 3, 0),
+            SetMode = m => Store(ControllSettings.DirectionModeKey, m),
+            Tilt = prefs.GetFloatIn(ControllSettings.SensitivityKey, 0f, ControllSettings.MaxSensitivity, 1f),
+            SetTilt = v => prefs.SetFloat(ControllSettings.SensitivityKey, v),
+            Camera = prefs.GetFloatIn(MultiTouchDetector.SensitivityKey, 0f, MultiTouchDetector.MaxSensitivity, MultiTouchDetector.DefaultSensitivity),
+            SetCamera = v => prefs.SetFloat(MultiTouchDetector.SensitivityKey, v),
+            Shown = () => prefs.GetChoice(DrivingControlsSetting.PreferenceKey, 3, 0),
+            SetShown = c => Store(DrivingControlsSetting.PreferenceKey, c),
+            Show = v => v.ToString("F2", GameCulture.Current),
         });
     }
 }

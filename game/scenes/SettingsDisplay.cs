@@ -51,8 +51,7 @@ public static class SettingsDisplay
         UiKit.Button(page, "▶", Anchor.Top, new Vector2(x + 300, -182), new Vector2(160, 64), () => Step(1), fontSize: 30).Named("Larger Resolution");
         page.Object.Add(new ResolutionLabel { display = display, label = shown });
 
-        var vsync = SettingsScreen.Wide(page, t, "settings.vsync", "VSync", x, -262, () => display.VSync = !display.VSync, fontSize: 26);
-        engine.CreateObject("VSync Highlight").Add(new OptionHighlight { options = [vsync], chosen = () => display.VSync ? 0 : -1 });
+        SettingsScreen.Switch(engine, page, t, "settings.vsync", "VSync", x, -262, () => display.VSync, () => display.VSync = !display.VSync, fontSize: 26);
 
         var (scale, _) = SettingsScreen.SliderRow(page, t, "settings.uiscale", "Interface Size", x, -350,
             UiSystem.MinUiScale * 100 / UiScaleStep, UiSystem.MaxUiScale * 100 / UiScaleStep, MathF.Round(ui.UiScale * 100 / UiScaleStep),

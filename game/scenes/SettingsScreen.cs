@@ -132,6 +132,10 @@ public static class SettingsScreen
         manager.OpenMenu(GameTab);
         screen.Object.SetActive(false);
         engine.SetService(parts);
+        // The rows both scenes have alike; the scene builders add their own.
+        Language(engine);
+        SettingsDisplay.Build(engine);
+        SettingsKeys.Build(engine);
         return parts;
     }
 
@@ -213,6 +217,56 @@ public static class SettingsScreen
             if (show is not null) shown.Text = show(v);
         });
         return (slider, shown);
+    }
+
+    /// <summary>An on/off switch: a wide button filled with the accent colour while <paramref name="on"/> says so.</summary>
+    [MethodImpl(MethodImplOptions.NoOptimization)]
+    public static Button Switch(Engine engine, Image page, SceneTexts texts, string text, string name, float x, float y, Func<bool> on, Action? toggle,
+        float fontSize = 28f)
+    {
+        var button = Wide(page, texts, text, name, x, y, toggle, fontSize);
+        engine.CreateObject(name + " Highlight").Add(new OptionHighlight { options = [button], chosen = () => on() ? 0 : -1 });
+        return button;
+    }
+
+    /// <summary>What the controls tab's left column reads and sets in a scene; without <see cref="Show"/> the components write the values' labels.</summary>
+    public sealed class ControlChoices
+    {
+        public required Func<int> Mode { get; init; }
+        public required Action<int> SetMode { get; init; }
+        public required float Tilt { get; init; }
+        public required Action<float> SetTilt { get; init; }
+        public required float Camera { get; init; }
+        public required Action<float> SetCamera { get; init; }
+        public required Func<int> Shown { get; init; }
+        public required Action<int> SetShown { get; init; }
+        public Func<float, string>? Show { get; init; }
+    }
+
+    /// <summary>The controls tab's left column in both scenes: steering mode, the two sensitivities and when the on-screen controls show, with their reset.</summary>
+    [MethodImpl(MethodImplOptions.NoOptimization)]
+    public static (Slider Tilt, TextLabel TiltValue, Slider Camera, TextLabel CameraValue) ControlRows(Engine engine, ControlChoices c)
+    {
+        var parts = Of(engine);
+        var t = parts.Texts;
+        var page = parts.Pages[ControlsTab];
+        const float x = LeftColumn;
+        Heading(page, t, "settings.steering", x, -10);
+        Choice(engine, page, t, "Steering Mode", x, -66, ["settings.mode.buttons", "settings.mode.wheel", "settings.mode.tilt"], c.Mode, c.SetMode,
+            fontSize: 28);
+        var (tilt, tiltValue) = SliderRow(page, t, "settings.tilt", "Tilt Sensitivity", x, -150, 0.2f, 3f, c.Tilt, c.SetTilt, c.Show);
+        var (camera, cameraValue) = SliderRow(page, t, "settings.camera", "Camera Sensitivity", x, -270, 0.01f, 0.3f, c.Camera, c.SetCamera, c.Show);
+        Heading(page, t, "settings.controls", x, -390);
+        Choice(engine, page, t, "Driving Controls", x, -446, ["settings.controls.auto", "settings.controls.always", "settings.controls.never"],
+            c.Shown, c.SetShown);
+        parts.Resets[ControlsTab].Add(() =>
+        {
+            c.SetMode(Platform.Vehicles.MobileVehicleInput.ButtonsMode);
+            tilt.Value = 1f;
+            camera.Value = TerraRoxa.Game.Cameras.MultiTouchDetector.DefaultSensitivity;
+            c.SetShown(0);
+        });
+        return (tilt, tiltValue, camera, cameraValue);
     }
 
     /// <summary>A wide button in a column, for a switch or an action.</summary>

@@ -28,21 +28,18 @@ public sealed class KeyRebinder : Component
     string? listening;
     int listeningSlot;
     long listenFrame;
-    long endedFrame = -1;
     int shownVersion = -1;
     Idiomas shownLanguage = (Idiomas)(-1);
 
     public bool Listening => listening is not null;
 
-    /// <summary>While a key is awaited, and on the frame the wait ended (its Esc is not also the menu's).</summary>
-    public bool HoldsKeys => Listening || Time.FrameCount == endedFrame;
+    // The menus ask before the frame's components run, so the Esc that ends a wait is not also the menu's.
+    protected override void OnCreated() => UiNavigation.Of(Engine).KeysTaken.Add(HoldsKeys);
 
-    protected override void OnCreated() => UiNavigation.Of(Engine).KeysTaken.Add(HoldsKeysNow);
-
-    protected override void OnDestroyed() => UiNavigation.Of(Engine).KeysTaken.Remove(HoldsKeysNow);
+    protected override void OnDestroyed() => UiNavigation.Of(Engine).KeysTaken.Remove(HoldsKeys);
 
     // One delegate for add and remove.
-    Func<bool> HoldsKeysNow => holdsKeys ??= () => HoldsKeys;
+    Func<bool> HoldsKeys => holdsKeys ??= () => Listening;
     Func<bool>? holdsKeys;
 
     InputActions Actions => InputActions.Of(Engine);
@@ -64,7 +61,6 @@ public sealed class KeyRebinder : Component
     {
         if (!Listening) return;
         listening = null;
-        endedFrame = Time.FrameCount;
         Say("");
         Refresh();
     }
@@ -108,7 +104,6 @@ public sealed class KeyRebinder : Component
     void Done()
     {
         listening = null;
-        endedFrame = Time.FrameCount;
         Say(Text(DoneText));
         Refresh();
     }

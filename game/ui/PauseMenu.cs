@@ -25,11 +25,11 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        // Esc that closes the file picker, a menu on top or a key being chosen is theirs, not a pause.
+        // Esc that closes the file picker, a menu on top or a key being chosen (every action held) is theirs, not a pause.
         var menus = UiNavigation.Of(Engine);
         // The gamepad's Start does what Esc does, so a pad alone reaches the menus.
         bool asked = Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
-        if (asked && !FilePicker.Of(Engine).HoldsKeys && !menus.BackUsedThisFrame && !menus.KeysTakenNow) Pausar();
+        if (asked && !FilePicker.Of(Engine).HoldsKeys && !menus.BackUsedThisFrame && !Input.AllActionsHeld) Pausar();
         // The menu can come back from a panel that ran the world (the time speed panel): it holds the world again.
         else if (IsPaused && Time.Scale != 0f) Time.Scale = 0f;
     }

@@ -128,6 +128,14 @@ public static class UiKit
         return rect.Object.Add(new OpacityGroup { Alpha = alpha });
     }
 
+    /// <summary>Makes a panel a hidden dialog the keys and the gamepad drive (<see cref="FocusScope"/>); Esc or East closes it.</summary>
+    public static Image Dialog(Image panel)
+    {
+        panel.Object.Add(new FocusScope()).OnBack.AddListener(() => panel.Object.SetActive(false));
+        panel.Object.SetActive(false);
+        return panel;
+    }
+
     /// <summary>Renames the component's object; for chaining after a builder.</summary>
     public static T Named<T>(this T component, string name) where T : Component
     {

@@ -69,9 +69,6 @@ public sealed class UiNavigation
     /// <summary>Each says whether another part of the game reads the keys now (a key being chosen for an action); while one does, menus neither move nor go back.</summary>
     public List<Func<bool>> KeysTaken { get; } = new();
 
-    /// <summary>True while one of <see cref="KeysTaken"/> says so; a component that reads Esc itself asks this too.</summary>
-    public bool KeysTakenNow => Taken();
-
     /// <summary>The menu the keys drive now: the top focus scope on screen, or null.</summary>
     public FocusScope? ActiveScope => FindActiveScope();
 
@@ -103,8 +100,9 @@ public sealed class UiNavigation
         if (shown && MouseUsed(input)) Show(false);
         var direction = HeldDirection(input);
         var scope = scopes.Count > 0 ? FindActiveScope() : null;
+        bool taken = scope is not null && Taken();
         input.ActionsHeld = scope is not null;
-        input.AllActionsHeld = scope is not null && Taken();
+        input.AllActionsHeld = taken;
         if (scope is null)
         {
             if (focused is not null) Focus(null);
@@ -114,7 +112,7 @@ public sealed class UiNavigation
             return;
         }
         if (focused is not null && !Holds(scope, focused)) Focus(null);
-        if (Taken())
+        if (taken)
         {
             held = direction;
             repeatIn = float.PositiveInfinity;
