@@ -7,8 +7,10 @@ namespace TerraRoxa.Platform.Audio;
 /// number of one-shots that overlap in full. With a spatial blend above 0 it fades with the
 /// distance to the listener and pans left or right of it. Stops when disabled.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IListIndexed
 {
+    int IListIndexed.ListIndex { get; set; } = -1;
+
     AudioClip? clip;
     float volume = 1f;
     float pitch = 1f;
@@ -18,7 +20,6 @@ public sealed class AudioSource : Component
     internal Voice main;
     internal Voice[] oneShots = [];
     internal int oneShotCount;
-    internal int systemIndex = -1;
     bool paused;
     AudioSystem? system;
 

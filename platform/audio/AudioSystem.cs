@@ -89,24 +89,9 @@ public sealed class AudioSystem
         engine.Prefs.SetFloat(key, field);
     }
 
-    internal void Register(AudioSource s)
-    {
-        if (s.systemIndex >= 0) return;
-        s.systemIndex = sources.Count;
-        sources.Add(s);
-    }
+    internal void Register(AudioSource s) => RefLists.AddIndexed(sources, s);
 
-    internal void Unregister(AudioSource s)
-    {
-        int i = s.systemIndex;
-        if (i < 0) return;
-        int last = sources.Count - 1;
-        var moved = sources[last];
-        sources[i] = moved;
-        moved.systemIndex = i;
-        sources.RemoveAt(last);
-        s.systemIndex = -1;
-    }
+    internal void Unregister(AudioSource s) => RefLists.RemoveIndexed(sources, s);
 
     /// <summary>The listener's place and its right-hand direction, or null when nobody listens.</summary>
     bool ListenerPose(out Vector3 position, out Vector3 right)

@@ -3,9 +3,9 @@ using TerraRoxa.Platform.Core;
 namespace TerraRoxa.Platform.Render;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IListIndexed
 {
-    internal int worldIndex = -1;
+    int IListIndexed.ListIndex { get; set; } = -1;
 
     public Mesh? Mesh { get; set; }
 

@@ -61,25 +61,9 @@ public sealed class RenderWorld
         }
     }
 
-    internal void Add(MeshRenderer r)
-    {
-        if (r.worldIndex >= 0) return;
-        r.worldIndex = renderers.Count;
-        renderers.Add(r);
-    }
+    internal void Add(MeshRenderer r) => RefLists.AddIndexed(renderers, r);
 
-    internal void Remove(MeshRenderer r)
-    {
-        int i = r.worldIndex;
-        if (i < 0) return;
-        // Swap-remove: thousands of plants switching off in a frame must not cost a shift each.
-        int last = renderers.Count - 1;
-        var moved = renderers[last];
-        renderers[i] = moved;
-        moved.worldIndex = i;
-        renderers.RemoveAt(last);
-        r.worldIndex = -1;
-    }
+    internal void Remove(MeshRenderer r) => RefLists.RemoveIndexed(renderers, r);
 
     internal void Add(Camera c)
     {
