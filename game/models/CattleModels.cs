@@ -40,25 +40,13 @@ public static class CattleModels
     /// <summary>A cab-over truck with a bare bed on six wheels; its bed hitch takes a cattle box.</summary>
     public static VehicleModel CattleTruck()
     {
-        const float frontZ = -2.9f, rear1 = 1.9f, rear2 = 3.25f, r = 0.52f;
+        const float rear1 = VehicleModels.TruckRear1, rear2 = VehicleModels.TruckRear2;
         var p = new PartList();
         var cab = CabRed;
-        p.Solid(Span(new(-0.5f, 0.72f, -4.1f), new(0.5f, 1.0f, 4.45f), Steel));
-        p.Solid(Span(new(-1.2f, 1.1f, -4.45f), new(1.2f, 3.1f, -2.45f), cab));
-        p.Add(Span(new(-0.85f, 1.2f, -4.47f), new(0.85f, 1.75f, -4.44f), Color.FromRgb(40, 40, 44)));
-        for (int i = 0; i < 4; i++)
-            p.Add(Span(new(-0.85f, 1.28f + i * 0.12f, -4.48f), new(0.85f, 1.31f + i * 0.12f, -4.46f), Chrome));
-        p.Add(Span(new(-1.1f, 1.95f, -4.475f), new(1.1f, 2.85f, -4.44f), Glass));
-        p.Add(Span(new(-1.16f, 2.88f, -4.56f), new(1.16f, 2.96f, -4.42f), Black));
+        VehicleModels.TruckCab(p, cab);
         p.Add(Span(new(-1.15f, 3.1f, -3.75f), new(1.15f, 3.3f, -2.5f), cab));
-        p.Solid(Span(new(-1.22f, 0.72f, -4.62f), new(1.22f, 1.1f, -4.4f), Color.FromRgb(150, 152, 156)));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            p.Add(Span(new(side * 1.2f, 1.95f, -4.3f), new(side * 1.215f, 2.8f, -3.35f), Glass));
-            p.Add(Box(new(side * 0.88f, 0.93f, -4.63f), new(0.3f, 0.14f, 0.03f), Lamp));
-            p.Add(Box(new(side * 1.44f, 2.3f, -4.25f), new(0.06f, 0.48f, 0.2f), Black));
-            p.Add(Beam(new(side * 1.2f, 2.6f, -4.2f), new(side * 1.42f, 2.55f, -4.25f), 0.04f, 0.04f, Black));
-            p.Add(Arc(new(side * 1.0f, r, frontZ), r + 0.08f, 0.42f, 0.05f, 10f, 170f, 7, Black));
             p.Add(Span(new(side * 0.68f, 1.0f, rear1 - 0.62f), new(side * 1.18f, 1.06f, rear2 + 0.62f), Black));
             p.Add(Box(new(side * 0.9f, 0.8f, 4.47f), new(0.2f, 0.12f, 0.04f), TailLamp));
         }
@@ -73,14 +61,9 @@ public static class CattleModels
             Body = p.Build("cattle truck"),
             BodySize = box.Size,
             BodyCenter = box.Center,
-            Wheels =
-            [
-                .. WheelPair(1.0f, r, frontZ, 0.32f, SilverRim, steers: true, driven: false, 0.58f),
-                .. WheelPair(0.92f, r, rear1, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
-                .. WheelPair(0.92f, r, rear2, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
-            ],
-            SeatPosition = new(-0.55f, 1.95f, -3.7f),
-            ExitPoint = new(-1.9f, 0, -3.8f),
+            Wheels = VehicleModels.TruckWheels(),
+            SeatPosition = VehicleModels.TruckSeat,
+            ExitPoint = VehicleModels.TruckExit,
         };
     }
 

@@ -316,30 +316,29 @@ public static class VehicleModels
     /// <summary>Blue cab, wooden grain body.</summary>
     public static GrainTruckModel BlueGrainTruck() => GrainTruck(TruckBlue, TruckWood);
 
-    /// <summary>
-    /// A cab-over grain truck on six wheels (one steered front axle, two driven rear axles) with
-    /// an open wooden grain body and a heap that rises inside it.
-    /// </summary>
-    public static GrainTruckModel GrainTruck(Color cab, Color grainBody)
+    // The cab-over six-wheeler both trucks are built on: axles, wheel radius, seat and door.
+    internal const float TruckFrontZ = -2.9f, TruckRear1 = 1.9f, TruckRear2 = 3.25f, TruckWheelRadius = 0.52f;
+    internal static readonly Vector3 TruckSeat = new(-0.55f, 1.95f, -3.7f);
+    internal static readonly Vector3 TruckExit = new(-1.9f, 0, -3.8f);
+
+    /// <summary>One steered front axle and two driven rear axles.</summary>
+    internal static WheelSpec[] TruckWheels() =>
+    [
+        .. WheelPair(1.0f, TruckWheelRadius, TruckFrontZ, 0.32f, SilverRim, steers: true, driven: false, 0.58f),
+        .. WheelPair(0.92f, TruckWheelRadius, TruckRear1, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
+        .. WheelPair(0.92f, TruckWheelRadius, TruckRear2, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
+    ];
+
+    /// <summary>The frame, the cab up to its roof line, the front bumper, and on each side the cab's window, lamp, mirror and front wheel arch.</summary>
+    internal static void TruckCab(PartList p, Color cab)
     {
-        const float frontZ = -2.9f, rear1 = 1.9f, rear2 = 3.25f, r = 0.52f;
-        const float floorTop = 1.3f, rim = 2.7f, wall = 0.08f, halfWidth = 1.25f, binFront = -2.25f, binBack = 4.35f;
-        var p = new PartList(paint: cab);
-        var post = Shade(grainBody, 0.72f);
-
         p.Solid(Span(new(-0.5f, 0.72f, -4.1f), new(0.5f, 1.0f, 4.45f), Steel));
-
-        // Cab over the front axle.
         p.Solid(Span(new(-1.2f, 1.1f, -4.45f), new(1.2f, 3.1f, -2.45f), cab));
         p.Add(Span(new(-0.85f, 1.2f, -4.47f), new(0.85f, 1.75f, -4.44f), Color.FromRgb(40, 40, 44)));
         for (int i = 0; i < 4; i++)
             p.Add(Span(new(-0.85f, 1.28f + i * 0.12f, -4.48f), new(0.85f, 1.31f + i * 0.12f, -4.46f), Chrome));
         p.Add(Span(new(-1.1f, 1.95f, -4.475f), new(1.1f, 2.85f, -4.44f), Glass));
         p.Add(Span(new(-1.16f, 2.88f, -4.56f), new(1.16f, 2.96f, -4.42f), Black));
-        // Raised roof with a sloping front over the sleeper.
-        p.Add(Span(new(-1.15f, 3.1f, -3.75f), new(1.15f, 3.42f, -2.5f), cab));
-        p.Add(Beam(new(0, 3.07f, -4.42f), new(0, 3.38f, -3.72f), 2.3f, 0.1f, cab));
-        p.Add(Span(new(-1.15f, 3.1f, -4.3f), new(1.15f, 3.2f, -3.7f), cab));
         p.Solid(Span(new(-1.22f, 0.72f, -4.62f), new(1.22f, 1.1f, -4.4f), Color.FromRgb(150, 152, 156)));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -347,9 +346,30 @@ public static class VehicleModels
             p.Add(Box(new(side * 0.88f, 0.93f, -4.63f), new(0.3f, 0.14f, 0.03f), Lamp));
             p.Add(Beam(new(side * 1.2f, 2.6f, -4.2f), new(side * 1.42f, 2.55f, -4.25f), 0.04f, 0.04f, Black));
             p.Add(Box(new(side * 1.44f, 2.3f, -4.25f), new(0.06f, 0.48f, 0.2f), Black));
+            p.Add(Arc(new(side * 1.0f, TruckWheelRadius, TruckFrontZ), TruckWheelRadius + 0.08f, 0.42f, 0.05f, 10f, 170f, 7, Black));
+        }
+    }
+
+    /// <summary>
+    /// A cab-over grain truck on six wheels (one steered front axle, two driven rear axles) with
+    /// an open wooden grain body and a heap that rises inside it.
+    /// </summary>
+    public static GrainTruckModel GrainTruck(Color cab, Color grainBody)
+    {
+        const float rear1 = TruckRear1, rear2 = TruckRear2;
+        const float floorTop = 1.3f, rim = 2.7f, wall = 0.08f, halfWidth = 1.25f, binFront = -2.25f, binBack = 4.35f;
+        var p = new PartList(paint: cab);
+        var post = Shade(grainBody, 0.72f);
+
+        TruckCab(p, cab);
+        // Raised roof with a sloping front over the sleeper, and the steps up to the cab.
+        p.Add(Span(new(-1.15f, 3.1f, -3.75f), new(1.15f, 3.42f, -2.5f), cab));
+        p.Add(Beam(new(0, 3.07f, -4.42f), new(0, 3.38f, -3.72f), 2.3f, 0.1f, cab));
+        p.Add(Span(new(-1.15f, 3.1f, -4.3f), new(1.15f, 3.2f, -3.7f), cab));
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
             p.Add(Span(new(side * 0.95f, 0.55f, -4.25f), new(side * 1.2f, 0.6f, -3.5f), Black));
             p.Add(Span(new(side * 0.95f, 0.85f, -4.25f), new(side * 1.2f, 0.9f, -3.5f), Black));
-            p.Add(Arc(new(side * 1.0f, r, frontZ), r + 0.08f, 0.42f, 0.05f, 10f, 170f, 7, Black));
         }
 
         // Grain body: floor, walls, stakes and rails.
@@ -387,14 +407,9 @@ public static class VehicleModels
             PaintColor = cab,
             BodySize = box.Size,
             BodyCenter = box.Center,
-            Wheels =
-            [
-                .. WheelPair(1.0f, r, frontZ, 0.32f, SilverRim, steers: true, driven: false, 0.58f),
-                .. WheelPair(0.92f, r, rear1, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
-                .. WheelPair(0.92f, r, rear2, 0.46f, SilverRim, steers: false, driven: true, 0.58f),
-            ],
-            SeatPosition = new(-0.55f, 1.95f, -3.7f),
-            ExitPoint = new(-1.9f, 0, -3.8f),
+            Wheels = TruckWheels(),
+            SeatPosition = TruckSeat,
+            ExitPoint = TruckExit,
             HeapMesh = GrainHeap(heapSize, peak),
             HeapMinY = floorTop - peak - 0.02f,
             HeapMaxY = rim - 0.02f,
