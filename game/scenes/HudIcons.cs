@@ -93,7 +93,8 @@ internal static class HudIcons
         return false;
     }
 
-    static Texture2D Icon(string name, Color background, Func<float, float, Color?> shape)
+    /// <summary>A 48-pixel icon drawn from a shape: the shape gives a pixel's colour, or null for the background.</summary>
+    internal static Texture2D Icon(string name, Color background, Func<float, float, Color?> shape)
     {
         const int size = 48;
         var texture = new Texture2D(size, size, name);

@@ -9,22 +9,22 @@ internal static class SoundIcons
     static readonly Color Back = Color.FromRgb(46, 52, 46);
     static readonly Color Ink = Color.FromRgb(240, 236, 220);
 
-    public static readonly Texture2D Play = Icon("play icon", Back, (x, y) => Triangle(x, y, 0.34f, 0.72f, right: true) ? Ink : null);
+    public static readonly Texture2D Play = HudIcons.Icon("play icon", Back, (x, y) => Triangle(x, y, 0.34f, 0.72f, right: true) ? Ink : null);
 
-    public static readonly Texture2D Pause = Icon("pause icon", Back, (x, y) =>
+    public static readonly Texture2D Pause = HudIcons.Icon("pause icon", Back, (x, y) =>
         y > 0.25f && y < 0.75f && (x > 0.3f && x < 0.44f || x > 0.56f && x < 0.7f) ? Ink : null);
 
-    public static readonly Texture2D Next = Icon("next icon", Back, (x, y) =>
+    public static readonly Texture2D Next = HudIcons.Icon("next icon", Back, (x, y) =>
         Triangle(x, y, 0.22f, 0.52f, right: true) || Triangle(x, y, 0.48f, 0.78f, right: true) ? Ink : null);
 
-    public static readonly Texture2D Previous = Icon("previous icon", Back, (x, y) =>
+    public static readonly Texture2D Previous = HudIcons.Icon("previous icon", Back, (x, y) =>
         Triangle(x, y, 0.22f, 0.52f, right: false) || Triangle(x, y, 0.48f, 0.78f, right: false) ? Ink : null);
 
-    public static readonly Texture2D Note = Icon("note icon", Color.FromRgb(240, 240, 240), (x, y) => Quaver(x, y) ? Color.FromRgb(40, 40, 40) : null);
+    public static readonly Texture2D Note = HudIcons.Icon("note icon", Color.FromRgb(240, 240, 240), (x, y) => Quaver(x, y) ? Color.FromRgb(40, 40, 40) : null);
 
-    public static readonly Texture2D MusicOn = Icon("music on icon", Color.FromRgb(46, 140, 56), (x, y) => Quaver(x, y) ? Color.White : null);
+    public static readonly Texture2D MusicOn = HudIcons.Icon("music on icon", Color.FromRgb(46, 140, 56), (x, y) => Quaver(x, y) ? Color.White : null);
 
-    public static readonly Texture2D MusicOff = Icon("music off icon", Color.FromRgb(120, 50, 44), (x, y) =>
+    public static readonly Texture2D MusicOff = HudIcons.Icon("music off icon", Color.FromRgb(120, 50, 44), (x, y) =>
         MathF.Abs(x - y) < 0.06f && x > 0.15f && x < 0.85f ? Color.FromRgb(255, 210, 200) : Quaver(x, y) ? Color.FromRgb(200, 170, 165) : null);
 
     /// <summary>A play-style triangle between <paramref name="left"/> and <paramref name="right"/>, pointing right or left.</summary>
@@ -43,15 +43,5 @@ internal static class SoundIcons
         if (dx * dx + dy * dy <= 1f) return true;
         if (x > 0.52f && x < 0.58f && y > 0.2f && y < 0.7f) return true;
         return x >= 0.58f && x < 0.74f && y > 0.2f + (x - 0.58f) * 0.9f && y < 0.3f + (x - 0.58f) * 0.9f;
-    }
-
-    static Texture2D Icon(string name, Color background, Func<float, float, Color?> shape)
-    {
-        const int size = 48;
-        var texture = new Texture2D(size, size, name);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                texture.SetPixel(x, y, shape((x + 0.5f) / size, (y + 0.5f) / size) ?? background);
-        return texture;
     }
 }
