@@ -194,7 +194,8 @@ public static class SettingsScreen
             if (options[i].Contains('.')) texts.Bind(options[i], button);
             buttons[i] = button;
         }
-        engine.CreateObject(name + " Highlight").Add(new OptionHighlight { options = buttons, chosen = chosen });
+        // On the page: it looks only while the page shows, and repaints when it opens.
+        engine.CreateObject(name + " Highlight", page.Object).Add(new OptionHighlight { options = buttons, chosen = chosen });
         return buttons;
     }
 
@@ -225,7 +226,7 @@ public static class SettingsScreen
         float fontSize = 28f)
     {
         var button = Wide(page, texts, text, name, x, y, toggle, fontSize);
-        engine.CreateObject(name + " Highlight").Add(new OptionHighlight { options = [button], chosen = () => on() ? 0 : -1 });
+        engine.CreateObject(name + " Highlight", page.Object).Add(new OptionHighlight { options = [button], chosen = () => on() ? 0 : -1 });
         return button;
     }
 
